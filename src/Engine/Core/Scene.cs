@@ -1,0 +1,296 @@
+namespace Morphdrive.Engine;
+
+/// <summary>
+/// The live world: root objects in order and the frame loop. One frame, <see cref="Step"/>:
+/// clock; input and UI pointer events; Start pass (repeats until none is waiting); Update in
+/// hierarchy order; routines waiting for a frame or seconds, then tweens; physics and triggers;
+/// LateUpdate; end-of-frame routines; deferred destruction (OnDisable, OnDestroy, detach).
+/// </summary>
+public sealed class Scene
+{
+    private const int UPDATE_FLAG = 1, LATE_FLAG = 2;
+    private static readonly Dictionary<Type, int> s_hookFlags = new();
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<EngineObject> _destroyNow = new();
+    private readonly List<(EngineObject Obj, float At)> _destroyLater = new();
+    private Component[] _updateList = Array.Empty<Component>();
+    private int _updateCount;
+    private Component[] _lateList = Array.Empty<Component>();
+    private int _lateCount;
+    private bool _orderDirty = true;
+    private bool _reloadRequested;
+
+    public Scene(string name = "Main")
+    {
+        Name = name;
+        Routines = new RoutineScheduler();
+        Active = this;
+    }
+
+    /// <summary>The scene new objects go to by default; the last one created.</summary>
+    public static Scene? Active { get; internal set; }
+
+    public string Name { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Builds the scene's content; <see cref="Reload"/> runs it again.</summary>
+    public Action<Scene>? Loader { get; set; }
+
+    /// <summary>Raised after the frame's stages, before the host draws.</summary>
+    public event Action<Scene>? FrameEnded;
+
+    /// <summary>Adds a detached object (a template copy or a new object) as a root, or under <paramref name="parent"/>.</summary>
+    public SceneObject Add(SceneObject obj, Transform? parent = null)
+    {
+        if (obj._scene is not null && obj._scene != this)
+            throw new InvalidOperationException($"{obj.Name} already belongs to another scene");
+        if (parent is not null) { obj.Transform.SetParent(parent, false); return obj; }
+        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, false);
+        if (obj._scene == this) return obj;
+        MoveTree(obj, null, this);
+        _roots.Add(obj);
+        MarkOrderDirty();
+        Lifecycle.Propagate(obj, true);
+        return obj;
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null) => Add(new SceneObject(name), parent);
+
+    /// <summary>The first component of class <typeparamref name="T"/> on an active object, in hierarchy order.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var root in _roots) root.CollectInChildren(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Finds an object by a slash-separated path from a root ("Canvas/StartPanel").</summary>
+    public SceneObject? FindObject(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name != rootName || root._destroyed) continue;
+            if (slash < 0) return root;
+            var found = root.Find(path[(slash + 1)..]);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Marks an object to survive <see cref="Reload"/>; it becomes a root.</summary>
+    public static void KeepOnReload(SceneObject obj)
+    {
+        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, true);
+        obj._persistent = true;
+    }
+
+    /// <summary>Destroys every root not kept, then runs <see cref="Loader"/> again.</summary>
+    public void Reload()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root._persistent) root.DestroyNow();
+        _destroyNow.Clear();
+        _destroyLater.Clear();
+        Loader?.Invoke(this);
+    }
+
+    /// <summary>Reloads at the end of the current frame.</summary>
+    public void RequestReload() => _reloadRequested = true;
+
+    public void Step(float deltaTime)
+    {
+        Active = this;
+        Time.Advance(deltaTime);
+        Input.BeginFrame();
+        FrameSystems.RunInput(this);
+
+        RunStartPass();
+        RebuildOrderIfDirty();
+
+        var list = _updateList;
+        var count = _updateCount;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c._started || !c._enabledInHierarchy) continue;
+            try { c.Update(); }
+            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{c.GetType().Name}.Update on {c.Name}: {e}"); }
+        }
+
+        Routines.ResumeTimed();
+        FrameSystems.RunAfterRoutines(this);
+        FrameSystems.RunPhysics(this, Time.DeltaTime);
+
+        RebuildOrderIfDirty();
+        list = _lateList;
+        count = _lateCount;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c._started || !c._enabledInHierarchy) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{c.GetType().Name}.LateUpdate on {c.Name}: {e}"); }
+        }
+
+        Routines.ResumeEndOfFrame();
+        ProcessDestroys();
+        FrameEnded?.Invoke(this);
+
+        if (_reloadRequested)
+        {
+            _reloadRequested = false;
+            Reload();
+        }
+    }
+
+    /// <summary>Calls OnApplicationQuit on every component, in hierarchy order.</summary>
+    public void Quit()
+    {
+        foreach (var c in FindAll<Component>(true))
+            Lifecycle.SafeCall(c, static x => x.OnApplicationQuit());
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay <= 0f)
+        {
+            if (obj._destroyQueued) return;
+            obj._destroyQueued = true;
+            _destroyNow.Add(obj);
+        }
+        else _destroyLater.Add((obj, Time.TimeSinceStart + delay));
+    }
+
+    internal void ComponentAdded(Component c) => MarkOrderDirty();
+
+    internal void MarkOrderDirty() => _orderDirty = true;
+
+    internal void RootAdded(SceneObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+        MarkOrderDirty();
+    }
+
+    internal void RootRemoved(SceneObject obj)
+    {
+        if (_roots.Remove(obj)) MarkOrderDirty();
+    }
+
+    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void SetRootIndex(SceneObject obj, int index)
+    {
+        if (!_roots.Remove(obj)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        MarkOrderDirty();
+    }
+
+    /// <summary>Moves a subtree between scenes (or in and out of template space).</summary>
+    internal static void MoveTree(SceneObject obj, Scene? from, Scene? to)
+    {
+        obj._scene = to;
+        foreach (var c in obj._components) to?.ComponentAdded(c);
+        foreach (var child in obj.Transform._children) MoveTree(child.SceneObject, from, to);
+        from?.MarkOrderDirty();
+    }
+
+    private void RunStartPass()
+    {
+        // Index loop: components created during a Start are appended and start in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._startQueued = false;
+            if (c._started || c._destroyed || !c._enabledInHierarchy) continue;
+            c._started = true;
+            try { c.Start(); }
+            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{c.GetType().Name}.Start on {c.Name}: {e}"); }
+        }
+        _startQueue.Clear();
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_destroyLater.Count > 0)
+        {
+            var now = Time.TimeSinceStart;
+            for (var i = _destroyLater.Count - 1; i >= 0; i--)
+            {
+                if (_destroyLater[i].At > now) continue;
+                var obj = _destroyLater[i].Obj;
+                _destroyLater.RemoveAt(i);
+                if (!obj._destroyQueued) { obj._destroyQueued = true; _destroyNow.Add(obj); }
+            }
+        }
+        // Index loop: OnDestroy may destroy more objects; they go in the same pass.
+        for (var i = 0; i < _destroyNow.Count; i++)
+            EngineObject.DestroyImmediate(_destroyNow[i]);
+        _destroyNow.Clear();
+    }
+
+    private void RebuildOrderIfDirty()
+    {
+        if (!_orderDirty) return;
+        _orderDirty = false;
+        _updateCount = 0;
+        _lateCount = 0;
+        foreach (var root in _roots) Collect(root);
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        if (obj._destroyed) return;
+        var comps = obj._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._typeFlags < 0) c._typeFlags = HookFlags(c.GetType());
+            if ((c._typeFlags & UPDATE_FLAG) != 0) Append(ref _updateList, ref _updateCount, c);
+            if ((c._typeFlags & LATE_FLAG) != 0) Append(ref _lateList, ref _lateCount, c);
+        }
+        var children = obj.Transform._children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
+    }
+
+    private static void Append(ref Component[] list, ref int count, Component c)
+    {
+        if (count == list.Length) Array.Resize(ref list, Math.Max(16, list.Length * 2));
+        list[count++] = c;
+    }
+
+    private static int HookFlags(Type type)
+    {
+        lock (s_hookFlags)
+        {
+            if (s_hookFlags.TryGetValue(type, out var flags)) return flags;
+            flags = 0;
+            if (Overrides(type, nameof(Component.Update))) flags |= UPDATE_FLAG;
+            if (Overrides(type, nameof(Component.LateUpdate))) flags |= LATE_FLAG;
+            s_hookFlags[type] = flags;
+            return flags;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+
+namespace Morphdrive.Engine;
+
+/// <summary>
+/// Resumes a scene's routines: frame, seconds, real-seconds and polled waits after Update; end-of-frame
+/// waits after LateUpdate. Each routine belongs to a component and ends with it.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    private readonly List<Routine> _routines = new();
+
+    internal int Count => _routines.Count;
+
+    internal RoutineHandle Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine { Owner = owner, Body = body };
+        owner._routineCount++;
+        _routines.Add(r);
+        Advance(r);
+        return new RoutineHandle(r);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (var i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner == owner) _routines[i].Finish();
+    }
+
+    internal void ResumeTimed()
+    {
+        var count = _routines.Count;
+        var frame = Time.FrameCount;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.Done || r.Wait == RoutineWait.EndOfFrame || frame < r.ReadyFrame) continue;
+            var ready = r.Wait switch
+            {
+                RoutineWait.Frame => true,
+                RoutineWait.Seconds => Time.TimeSinceStart >= r.ResumeAt,
+                RoutineWait.RealSeconds => Time.UnscaledTime >= r.ResumeAt,
+                RoutineWait.Until => Poll(r, true),
+                RoutineWait.While => Poll(r, false),
+                RoutineWait.Child => r.Child!.Done,
+                _ => false,
+            };
+            if (ready) Advance(r);
+        }
+        Compact();
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.Done && r.Wait == RoutineWait.EndOfFrame) Advance(r);
+        }
+    }
+
+    private static bool Poll(Routine r, bool expected)
+    {
+        try { return r.Condition!() == expected; }
+        catch (Exception e) when (!Runtime.RethrowHookExceptions)
+        {
+            Log.Error($"routine condition on {r.Owner.Name}: {e}");
+            r.Finish();
+            return false;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        if (!r.Owner.IsAlive() || !r.Owner.SceneObject.ActiveInHierarchy) { r.Finish(); return; }
+        bool more;
+        try { more = r.Body.MoveNext(); }
+        catch (Exception e) when (!Runtime.RethrowHookExceptions)
+        {
+            Log.Error($"routine on {r.Owner.Name}: {e}");
+            more = false;
+        }
+        if (!more || r.Done) { r.Finish(); return; }
+
+        r.ReadyFrame = Time.FrameCount + 1;
+        r.Condition = null;
+        r.Child = null;
+        switch (r.Body.Current)
+        {
+            case WaitForSeconds w:
+                r.Wait = RoutineWait.Seconds;
+                r.ResumeAt = Time.TimeSinceStart + w.Seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                r.Wait = RoutineWait.RealSeconds;
+                r.ResumeAt = Time.UnscaledTime + w.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                r.Wait = RoutineWait.EndOfFrame;
+                break;
+            case WaitUntil w:
+                r.Wait = RoutineWait.Until;
+                r.Condition = w.Condition;
+                break;
+            case WaitWhile w:
+                r.Wait = RoutineWait.While;
+                r.Condition = w.Condition;
+                break;
+            case RoutineHandle h when h._routine is not null:
+                r.Wait = RoutineWait.Child;
+                r.Child = h._routine;
+                break;
+            case IEnumerator nested:
+                r.Wait = RoutineWait.Child;
+                r.Child = Start(r.Owner, nested)._routine;
+                break;
+            default:
+                r.Wait = RoutineWait.Frame;
+                break;
+        }
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.Done) continue;
+            _routines[write++] = r;
+        }
+        if (write < _routines.Count) _routines.RemoveRange(write, _routines.Count - write);
+    }
+}

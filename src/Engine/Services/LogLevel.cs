@@ -1,0 +1,8 @@
+namespace Morphdrive.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

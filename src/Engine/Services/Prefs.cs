@@ -1,0 +1,78 @@
+namespace Morphdrive.Engine;
+
+/// <summary>
+/// The key-value store of settings and progress: integers, floats and texts. Values live in
+/// memory; <see cref="Save"/> flushes them to the storage (the host's file), and the host also
+/// flushes on quit.
+/// </summary>
+public static class Prefs
+{
+    private static Dictionary<string, object> s_values = new();
+    private static IPrefsStorage? s_storage;
+    private static bool s_dirty;
+
+    /// <summary>Attaches a storage and loads its values, replacing what is in memory.</summary>
+    public static void Open(IPrefsStorage storage)
+    {
+        s_storage = storage;
+        s_values = storage.Load();
+        s_dirty = false;
+    }
+
+    public static bool HasKey(string key) => s_values.ContainsKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0) => s_values.TryGetValue(key, out var v) ? v switch
+    {
+        int i => i,
+        float f => (int)f,
+        _ => defaultValue,
+    } : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) => s_values.TryGetValue(key, out var v) ? v switch
+    {
+        float f => f,
+        int i => i,
+        _ => defaultValue,
+    } : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        s_values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetFloat(string key, float value) => Set(key, value);
+    public static void SetString(string key, string value) => Set(key, value ?? "");
+
+    public static void DeleteKey(string key) { if (s_values.Remove(key)) s_dirty = true; }
+
+    public static void DeleteAll()
+    {
+        s_values.Clear();
+        s_dirty = true;
+    }
+
+    public static IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(s_values);
+
+    /// <summary>Flushes to storage; false when there is none or it could not be written.</summary>
+    public static bool Save()
+    {
+        if (s_storage is null) return false;
+        if (!s_dirty) return true;
+        var ok = s_storage.Save(s_values);
+        if (ok) s_dirty = false;
+        return ok;
+    }
+
+    private static void Set(string key, object value)
+    {
+        if (s_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        s_values[key] = value;
+        s_dirty = true;
+    }
+
+    internal static void Reset()
+    {
+        s_values = new Dictionary<string, object>();
+        s_storage = null;
+        s_dirty = false;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Morphdrive.Engine;
+
+/// <summary>The game's screen in pixels (origin bottom-left, y up), set by the host each frame.</summary>
+public static class Screen
+{
+    public const float DEFAULT_DPI = 96f;
+
+    public static int Width { get; private set; } = 1080;
+    public static int Height { get; private set; } = 1920;
+
+    /// <summary>Dots per inch; never 0.</summary>
+    public static float Dpi { get; private set; } = DEFAULT_DPI;
+
+    public static void Set(int width, int height, float dpi)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        Dpi = dpi > 0f && float.IsFinite(dpi) ? dpi : DEFAULT_DPI;
+    }
+
+    internal static void Reset()
+    {
+        Width = 1080;
+        Height = 1920;
+        Dpi = DEFAULT_DPI;
+    }
+}

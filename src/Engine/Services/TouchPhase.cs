@@ -1,0 +1,10 @@
+namespace Morphdrive.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

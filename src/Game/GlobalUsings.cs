@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Morphdrive.Engine;
+global using Random = Morphdrive.Engine.Random;
