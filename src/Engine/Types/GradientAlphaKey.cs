@@ -1,0 +1,3 @@
+namespace Morphdrive.Engine;
+
+public record struct GradientAlphaKey(float Alpha, float Time);

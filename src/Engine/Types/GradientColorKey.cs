@@ -1,0 +1,3 @@
+namespace Morphdrive.Engine;
+
+public record struct GradientColorKey(Color Color, float Time);
