@@ -1,0 +1,69 @@
+using System.Numerics;
+using Morphdrive.Desktop.Rendering;
+using Morphdrive.Engine;
+
+namespace Morphdrive.Desktop.TestScene;
+
+/// <summary>
+/// The host's own small scene, shown until the game's scene is there: a lit road running into
+/// the fog, a few boxes (one of them glowing, two turning) and a label.
+/// </summary>
+public sealed class PreviewScene : IHostedGame
+{
+    private readonly List<PreviewShape> _shapes = new();
+
+    public PreviewScene()
+    {
+        Scene = new Scene("TestScene");
+        Scene.Loader = Build;
+        Build(Scene);
+    }
+
+    public Scene Scene { get; }
+    public int LevelsFinished => -1;
+    public bool EnableAutoplay() => false;
+
+    public void Collect(RenderList list)
+    {
+        list.Camera = CameraView.LookingAt(new Vector3(0f, 4.5f, -9f), new Vector3(0f, 1f, 12f), 60f, 0.3f, 300f);
+        var l = list.Lighting;
+        l.FogEnabled = true;
+        l.FogColor = new Color(0.72f, 0.8f, 0.9f);
+        l.Background = l.FogColor;
+        l.FogStart = 15f;
+        l.FogEnd = 110f;
+        foreach (var s in _shapes)
+            if (s.IsActiveAndEnabled) list.Meshes.Add(new MeshDraw(s.Shape, s.Transform.LocalToWorld, s.BaseColor, s.Emission));
+
+        list.Texts.Add(new TextDraw("MORPHDRIVE", new Vector2(540, 160), new Vector2(0.5f, 0.5f), 120, Color.White, new Color(0.1f, 0.12f, 0.2f), 6));
+        list.Texts.Add(new TextDraw("Test scene: hold the mouse button, touch or space", new Vector2(540, 1780), new Vector2(0.5f, 0.5f), 44, Color.White, new Color(0, 0, 0, 0.8f), 3));
+    }
+
+    private void Build(Scene scene)
+    {
+        _shapes.Clear();
+        Add(scene, "Ground", PrimitiveShape.Plane, new Vector3(0, -0.01f, 100), new Vector3(8, 1, 24), new Color(0.35f, 0.55f, 0.3f));
+        Add(scene, "Road", PrimitiveShape.Cube, new Vector3(0, 0, 100), new Vector3(7, 0.1f, 240), new Color(0.22f, 0.23f, 0.26f));
+        for (var i = 0; i < 24; i++)
+            Add(scene, $"Stripe{i}", PrimitiveShape.Cube, new Vector3(0, 0.06f, -6 + i * 10), new Vector3(0.25f, 0.02f, 4), new Color(0.95f, 0.95f, 0.9f), new Color(0.3f, 0.3f, 0.3f));
+        Add(scene, "BoxRed", PrimitiveShape.Cube, new Vector3(-1.8f, 0.75f, 8), new Vector3(1.5f, 1.5f, 1.5f), new Color(0.85f, 0.2f, 0.2f)).SceneObject.AddComponent<PreviewSpin>();
+        Add(scene, "BoxBlue", PrimitiveShape.Cube, new Vector3(2.2f, 1f, 20), new Vector3(2, 2, 2), new Color(0.2f, 0.4f, 0.9f));
+        Add(scene, "BoxGlow", PrimitiveShape.Cube, new Vector3(-1.5f, 0.6f, 34), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.9f, 0.7f, 0.1f), new Color(0.6f, 0.4f, 0f)).SceneObject.AddComponent<PreviewSpin>().DegreesPerSecond = -70f;
+        Add(scene, "Ball", PrimitiveShape.Sphere, new Vector3(1.5f, 0.8f, 50), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.9f, 0.9f, 0.95f));
+        Add(scene, "Pillar", PrimitiveShape.Cylinder, new Vector3(-4.5f, 2f, 28), new Vector3(1, 2, 1), new Color(0.8f, 0.75f, 0.7f));
+        Add(scene, "FarBox", PrimitiveShape.Cube, new Vector3(0.5f, 1.5f, 80), new Vector3(3, 3, 3), new Color(0.3f, 0.8f, 0.4f));
+    }
+
+    private PreviewShape Add(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Color? emission = null)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        var s = obj.AddComponent<PreviewShape>();
+        s.Shape = shape;
+        s.BaseColor = color;
+        s.Emission = emission ?? Color.Black;
+        _shapes.Add(s);
+        return s;
+    }
+}
