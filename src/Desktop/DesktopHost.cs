@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput _input = new();
     private readonly PauseMenu _menu = new();
     private Renderer? _renderer;
+    private CanvasRenderer? _canvases;
     private RaylibAudio? _audio;
     private WindowPlacement? _placement;
     private Letterbox _area;
@@ -99,6 +100,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowPosition(stored.X, stored.Y);
         }
         _renderer = new Renderer();
+        _canvases = new CanvasRenderer(_renderer);
         _audio = new RaylibAudio();
         Input.Backend = _input;
         _wasFocused = Raylib.IsWindowFocused();
@@ -113,6 +115,7 @@ public sealed class DesktopHost : IDisposable
 
         _area = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _input.Area = _area;
+        var resized = Screen.Width != _area.Width || Screen.Height != _area.Height;
         Screen.Set(_area.Width, _area.Height, RaylibInput.Dpi(Raylib.GetWindowScaleDPI().X));
         HandleFocus();
         if (_menu.Open && Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -129,11 +132,14 @@ public sealed class DesktopHost : IDisposable
 
         if (!Paused) _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
 
+        // A paused game does not step, so its canvases would keep the old screen's layout.
+        if (Paused && resized) Canvas.ForceUpdateCanvases();
         _list.Clear();
         _game.Collect(_list);
         Raylib.BeginDrawing();
         renderer.BeginGameArea(_area.Width, _area.Height);
         renderer.Draw3D(_list);
+        _canvases!.Draw(_game.Scene);
         renderer.DrawTexts(_list);
         DrawOverlays(renderer);
         renderer.EndGameArea();

@@ -84,17 +84,21 @@ public sealed class Renderer : IDisposable
         foreach (var t in list.Texts) DrawText(t, scale);
     }
 
-    public void DrawText(in TextDraw t, float scale)
+    public void DrawText(in TextDraw t, float scale) =>
+        DrawTextPixels(t with { Anchor = t.Anchor * scale, Size = t.Size * scale, OutlineWidth = t.OutlineWidth * scale });
+
+    /// <summary>Text whose anchor, size and outline are already in target pixels.</summary>
+    public void DrawTextPixels(in TextDraw t)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        var font = _fonts.Get(t.Size * scale, out var size);
+        var font = _fonts.Get(t.Size, out var size);
         var spacing = _fonts.HasTrueType ? 0f : size / 10f;
         var box = Raylib.MeasureTextEx(font, t.Text, size, spacing);
-        var pos = t.Anchor * scale - box * t.Pivot;
+        var pos = t.Anchor - box * t.Pivot;
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         if (t.OutlineWidth > 0f && t.Outline.A > 0f)
         {
-            var w = MathF.Max(1f, t.OutlineWidth * scale);
+            var w = MathF.Max(1f, t.OutlineWidth);
             var oc = ToRaylib(t.Outline);
             foreach (var o in s_outline) Raylib.DrawTextEx(font, t.Text, pos + o * w, size, spacing, oc);
         }

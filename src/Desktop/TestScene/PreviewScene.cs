@@ -34,9 +34,6 @@ public sealed class PreviewScene : IHostedGame
         l.FogEnd = 110f;
         foreach (var s in _shapes)
             if (s.IsActiveAndEnabled) list.Meshes.Add(new MeshDraw(s.Shape, s.Transform.LocalToWorld, s.BaseColor, s.Emission));
-
-        list.Texts.Add(new TextDraw("MORPHDRIVE", new Vector2(540, 160), new Vector2(0.5f, 0.5f), 120, Color.White, new Color(0.1f, 0.12f, 0.2f), 6));
-        list.Texts.Add(new TextDraw("Test scene: hold the mouse button, touch or space", new Vector2(540, 1780), new Vector2(0.5f, 0.5f), 44, Color.White, new Color(0, 0, 0, 0.8f), 3));
     }
 
     private void Build(Scene scene)
@@ -52,6 +49,35 @@ public sealed class PreviewScene : IHostedGame
         Add(scene, "Ball", PrimitiveShape.Sphere, new Vector3(1.5f, 0.8f, 50), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.9f, 0.9f, 0.95f));
         Add(scene, "Pillar", PrimitiveShape.Cylinder, new Vector3(-4.5f, 2f, 28), new Vector3(1, 2, 1), new Color(0.8f, 0.75f, 0.7f));
         Add(scene, "FarBox", PrimitiveShape.Cube, new Vector3(0.5f, 1.5f, 80), new Vector3(3, 3, 3), new Color(0.3f, 0.8f, 0.4f));
+
+        var canvas = Canvas.Create("Canvas");
+        var title = Ui<Label>(canvas, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -170), new Vector2(0, 200));
+        title.Text = "MORPHDRIVE";
+        title.FontSize = 120;
+        title.OutlineColor = new Color(0.1f, 0.12f, 0.2f);
+        title.OutlineWidth = 6;
+        var back = Ui<Image>(canvas, "BarBack", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(600, 40));
+        back.Color = new Color(0, 0, 0, 0.45f);
+        var fill = Ui<Image>(canvas, "BarFill", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(600, 40));
+        fill.Color = new Color(1f, 0.75f, 0.1f);
+        fill.Filled = true;
+        fill.FillAmount = 0.65f;
+        var hint = Ui<Label>(canvas, "Hint", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 140), new Vector2(-60, 120));
+        hint.Text = "Test scene: hold the mouse button, touch or space";
+        hint.FontSize = 44;
+        hint.OutlineWidth = 3;
+    }
+
+    private static T Ui<T>(Canvas canvas, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) where T : Component, new()
+    {
+        var obj = new SceneObject(name, new RectTransform());
+        obj.Transform.SetParent(canvas.Transform, false);
+        var rt = (RectTransform)obj.Transform;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return obj.AddComponent<T>();
     }
 
     private PreviewShape Add(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Color? emission = null)
