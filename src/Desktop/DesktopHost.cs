@@ -38,6 +38,9 @@ public sealed class DesktopHost : IDisposable
         _dataDir = DataFolder.Resolve(options.DataDir);
     }
 
+    /// <summary>The folder of settings, progress and the window's placement.</summary>
+    public string DataDir => _dataDir;
+
     /// <summary>Off for the bench: frames as fast as they come instead of the target rate.</summary>
     public bool CapFrameRate { get; set; } = true;
 

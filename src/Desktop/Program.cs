@@ -28,6 +28,8 @@ public static class Program
         }
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
 
+        // Settings first: the scene reads them as it is built.
+        Prefs.Open(new FilePrefsStorage(DataFolder.Resolve(options.DataDir)));
         using var host = new DesktopHost(options, new PreviewScene());
         if (Environment.GetEnvironmentVariable("MORPHDRIVE_REPORT_FIRST_FRAME") == "1")
             host.FirstFramePresented += () => Console.WriteLine($"first frame presented {DesktopHost.SecondsSinceProcessStart():0.000} s");
