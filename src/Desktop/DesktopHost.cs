@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Numerics;
+using Morphdrive.Desktop.Rendering;
+using Morphdrive.Engine;
+using Raylib_cs;
+
+namespace Morphdrive.Desktop;
+
+/// <summary>
+/// Runs a game in a native window (or headless): feeds the engine the window's input, steps the
+/// scene, draws it, plays its sound, and handles what belongs to the window itself (fullscreen,
+/// remembered placement, focus pause, the Escape menu).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string TITLE = "Morphdrive";
+    public const float HEADLESS_STEP = 1f / 60f;
+    private const float MAX_STEP = 0.1f;
+
+    private readonly HostOptions _options;
+    private readonly IHostedGame _game;
+    private readonly string _dataDir;
+    private readonly RenderList _list = new();
+    private readonly RaylibInput _input = new();
+    private readonly PauseMenu _menu = new();
+    private Renderer? _renderer;
+    private CanvasRenderer? _canvases;
+    private RaylibAudio? _audio;
+    private WindowPlacement? _placement;
+    private Letterbox _area;
+    private bool _window, _fullscreen, _wasFocused, _focusPaused, _quit;
+    private int _fps = -2;
+
+    public DesktopHost(HostOptions options, IHostedGame game)
+    {
+        _options = options;
+        _game = game;
+        _dataDir = DataFolder.Resolve(options.DataDir);
+    }
+
+    /// <summary>The folder of settings, progress and the window's placement.</summary>
+    public string DataDir => _dataDir;
+
+    /// <summary>Off for the bench: frames as fast as they come instead of the target rate.</summary>
+    public bool CapFrameRate { get; set; } = true;
+
+    /// <summary>Raised once, right after the first frame is on screen.</summary>
+    public event Action? FirstFramePresented;
+
+    public int FramesPresented { get; private set; }
+    public bool Paused => _focusPaused || _menu.Open;
+    public bool ShouldClose => _quit || (_window && Raylib.WindowShouldClose());
+
+    /// <summary>Runs to the end: --frames, --levels, the window closed or Quit chosen. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
+        return _options.Headless ? RunHeadless() : RunWindow();
+    }
+
+    private int RunHeadless()
+    {
+        if (_options.Levels is not null && _game.LevelsFinished < 0)
+        {
+            Console.Error.WriteLine("morphdrive: --levels: this scene has no levels to play");
+            return 1;
+        }
+        for (var frame = 0; _options.Frames is not { } n || frame < n; frame++)
+        {
+            _game.Scene.Step(HEADLESS_STEP);
+            if (_options.Levels is { } levels && _game.LevelsFinished >= levels) break;
+        }
+        Quit();
+        return 0;
+    }
+
+    private int RunWindow()
+    {
+        OpenWindow();
+        while (!ShouldClose && (_options.Frames is not { } n || FramesPresented < n)) Frame();
+        var code = 0;
+        if (_options.Screenshot is { } shot && !_renderer!.SaveScreenshot(shot))
+        {
+            Console.Error.WriteLine($"morphdrive: --screenshot: could not write '{shot}'");
+            code = 1;
+        }
+        Quit();
+        return code;
+    }
+
+    public void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Letterbox.DESIGN_WIDTH, Letterbox.DESIGN_HEIGHT, TITLE);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
+        _window = true;
+        var stored = WindowPlacement.Load(_dataDir);
+        if (stored is not null)
+        {
+            Raylib.SetWindowSize(stored.Width, stored.Height);
+            Raylib.SetWindowPosition(stored.X, stored.Y);
+        }
+        _renderer = new Renderer();
+        _canvases = new CanvasRenderer(_renderer);
+        _audio = new RaylibAudio();
+        Input.Backend = _input;
+        _wasFocused = Raylib.IsWindowFocused();
+    }
+
+    /// <summary>One whole frame: window events, engine step (unless paused), drawing, present.</summary>
+    public void Frame()
+    {
+        var renderer = _renderer ?? throw new InvalidOperationException("OpenWindow first");
+        ApplyFrameRate();
+        HandleWindowKeys();
+
+        _area = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _input.Area = _area;
+        var resized = Screen.Width != _area.Width || Screen.Height != _area.Height;
+        Screen.Set(_area.Width, _area.Height, RaylibInput.Dpi(Raylib.GetWindowScaleDPI().X));
+        HandleFocus();
+        if (_menu.Open && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            var scale = _area.Height / 1920f;
+            var p = (Raylib.GetMousePosition() - new Vector2(_area.X, _area.Y)) / scale;
+            switch (_menu.Click(p))
+            {
+                case PauseMenu.Choice.Quit: _quit = true; break;
+                case PauseMenu.Choice.Resume: _input.SuppressUntilRelease = true; break;
+            }
+        }
+        _audio!.Muted = Paused;
+
+        if (!Paused) _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+
+        // A paused game does not step, so its canvases would keep the old screen's layout.
+        if (Paused && resized) Canvas.ForceUpdateCanvases();
+        _list.Clear();
+        _game.Collect(_list);
+        Raylib.BeginDrawing();
+        renderer.BeginGameArea(_area.Width, _area.Height);
+        renderer.Draw3D(_list);
+        _canvases!.Draw(_game.Scene);
+        renderer.DrawTexts(_list);
+        DrawOverlays(renderer);
+        renderer.EndGameArea();
+        renderer.Present(_area);
+        Raylib.EndDrawing();
+
+        if (FramesPresented++ == 0) FirstFramePresented?.Invoke();
+        RememberPlacement();
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = CapFrameRate ? (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60) : 0;
+        if (fps == _fps) return;
+        _fps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // The engine has no keyboard of its own: Enter that toggles fullscreen goes nowhere else.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = !_fullscreen;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !_focusPaused)
+        {
+            _menu.Open = !_menu.Open;
+            if (!_menu.Open) _input.SuppressUntilRelease = true;
+        }
+    }
+
+    private void HandleFocus()
+    {
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // Only a loss counts: a window manager that never hands out focus (a bare X server) must not pause the game.
+        if (_wasFocused && !focused) _focusPaused = true;
+        _wasFocused = focused;
+        if (_focusPaused && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space)))
+        {
+            _focusPaused = false;
+            _input.SuppressUntilRelease = true;
+        }
+    }
+
+    private void DrawOverlays(Renderer renderer)
+    {
+        var scale = _area.Height / 1920f;
+        if (_menu.Open) _menu.Draw(renderer, scale);
+        else if (_focusPaused)
+        {
+            Raylib.DrawRectangle(0, 0, renderer.Width, renderer.Height, new Raylib_cs.Color(0, 0, 0, 150));
+            renderer.DrawText(new TextDraw("Paused", new Vector2(540, 860), new Vector2(0.5f, 0.5f), 110, Engine.Color.White, Engine.Color.Black, 4), scale);
+            renderer.DrawText(new TextDraw("Touch to resume", new Vector2(540, 1010), new Vector2(0.5f, 0.5f), 60, Engine.Color.White, Engine.Color.Black, 3), scale);
+        }
+    }
+
+    private void RememberPlacement()
+    {
+        if (_fullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.MaximizedWindow)) return;
+        var pos = Raylib.GetWindowPosition();
+        _placement = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void Quit()
+    {
+        _game.Scene.Quit();
+        Prefs.Save();
+        _placement?.Save(_dataDir);
+    }
+
+    public void Dispose()
+    {
+        Input.Backend = null;
+        _renderer?.Dispose();
+        _renderer = null;
+        _audio?.Dispose();
+        _audio = null;
+        if (_window) Raylib.CloseWindow();
+        _window = false;
+    }
+
+    /// <summary>Process start to now, for the first-frame figure.</summary>
+    public static double SecondsSinceProcessStart() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+}

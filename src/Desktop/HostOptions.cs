@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Morphdrive.Desktop;
+
+/// <summary>The command line of <c>morphdrive</c>, parsed once; a bad flag or value is an <see cref="OptionsError"/>.</summary>
+public sealed class HostOptions
+{
+    public const string USAGE = """
+        usage: morphdrive [options]
+          --frames N         quit after N frames
+          --screenshot FILE  write the last frame as a PNG (after the last frame)
+          --data-dir DIR     keep settings and progress in DIR
+          --headless         no window: simulate with a fixed 1/60 s step as fast as possible
+          --autoplay         the built-in driver holds and releases the finger
+          --levels N         with --headless: stop after N levels
+          --seed N           seed of the shared random generator
+          --check-content    validate every content file and exit (non-zero on the first problem)
+          --help             show this text
+        """;
+
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Levels { get; private set; }
+    public int? Seed { get; private set; }
+    public bool CheckContent { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            switch (arg)
+            {
+                case "--frames": o.Frames = Count(arg, Value(args, ref i, arg, inline), 1); break;
+                case "--levels": o.Levels = Count(arg, Value(args, ref i, arg, inline), 1); break;
+                case "--seed": o.Seed = Number(arg, Value(args, ref i, arg, inline)); break;
+                case "--screenshot": o.Screenshot = Path(arg, Value(args, ref i, arg, inline)); break;
+                case "--data-dir": o.DataDir = Path(arg, Value(args, ref i, arg, inline)); break;
+                case "--headless": o.Headless = Flag(arg, inline); break;
+                case "--autoplay": o.Autoplay = Flag(arg, inline); break;
+                case "--check-content": o.CheckContent = Flag(arg, inline); break;
+                case "--help" or "-h": o.Help = Flag(arg, inline); break;
+                default: throw new OptionsError($"unknown option '{args[i]}'");
+            }
+        }
+        if (o.Levels is not null && !o.Headless) throw new OptionsError("--levels needs --headless");
+        if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        if (inline is not null) return inline;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new OptionsError($"{name} needs a value");
+        return args[++i];
+    }
+
+    private static bool Flag(string name, string? inline) =>
+        inline is null ? true : throw new OptionsError($"{name} takes no value");
+
+    private static int Number(string name, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new OptionsError($"{name}: expected a whole number, found '{text}'");
+
+    private static int Count(string name, string text, int min)
+    {
+        var v = Number(name, text);
+        return v >= min ? v : throw new OptionsError($"{name}: expected a number of at least {min}, found '{text}'");
+    }
+
+    private static string Path(string name, string text) =>
+        text.Length > 0 && text.IndexOf('\0') < 0 ? text : throw new OptionsError($"{name}: expected a path, found '{text}'");
+}

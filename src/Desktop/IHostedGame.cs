@@ -1,0 +1,19 @@
+using Morphdrive.Desktop.Rendering;
+using Morphdrive.Engine;
+
+namespace Morphdrive.Desktop;
+
+/// <summary>What the host runs: a scene to step and a way to turn it into draws each frame.</summary>
+public interface IHostedGame
+{
+    Scene Scene { get; }
+
+    /// <summary>Fills <paramref name="list"/> (already cleared) from the scene after its step.</summary>
+    void Collect(RenderList list);
+
+    /// <summary>Levels finished so far (for --levels); -1 when this game has no levels.</summary>
+    int LevelsFinished { get; }
+
+    /// <summary>Turns on the built-in driver; false when this game has none.</summary>
+    bool EnableAutoplay();
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Morphdrive.Engine;
+using Raylib_cs;
+using Color = Morphdrive.Engine.Color;
+using Image = Morphdrive.Engine.Image;
+
+namespace Morphdrive.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's canvases after the 3D pass: root canvases in sort then hierarchy order,
+/// and inside each its graphics in hierarchy order (images with their fill, labels with their
+/// outline). Sliders and buttons are drawn through their images, which they move and tint.
+/// Screen rectangles are bottom-left origin; the target is top-left, so y is flipped here.
+/// </summary>
+public sealed class CanvasRenderer
+{
+    private readonly List<Graphic> _graphics = new(128);
+    private readonly Renderer _renderer;
+
+    public CanvasRenderer(Renderer renderer) => _renderer = renderer;
+
+    public void Draw(Scene scene)
+    {
+        var height = _renderer.Height;
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder(scene))
+        {
+            if (!canvas.IsScreenSpace) continue;
+            canvas.CollectGraphics(_graphics);
+            var scale = canvas.ScaleFactor;
+            foreach (var g in _graphics)
+            {
+                var r = g.ScreenRect;
+                var top = height - (r.Y + r.Height);
+                switch (g)
+                {
+                    case Image image: DrawImage(image, new Rectangle(r.X, top, r.Width, r.Height)); break;
+                    case Label label: DrawLabel(label, new Rectangle(r.X, top, r.Width, r.Height), scale); break;
+                }
+            }
+        }
+        _graphics.Clear();
+    }
+
+    private static void DrawImage(Image image, Rectangle rect)
+    {
+        var color = Renderer.ToRaylib(image.EffectiveColor);
+        if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        if (!image.Filled || image.FillAmount >= 1f)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+            return;
+        }
+        var f = image.FillAmount;
+        if (f <= 0f) return;
+        switch (image.FillMethod)
+        {
+            case ImageFillMethod.Horizontal:
+                var w = rect.Width * f;
+                Raylib.DrawRectangleRec(new Rectangle(image.FillFromEnd ? rect.X + rect.Width - w : rect.X, rect.Y, w, rect.Height), color);
+                break;
+            case ImageFillMethod.Vertical:
+                var h = rect.Height * f;
+                // Bottom-up by default: the target's y grows downwards.
+                Raylib.DrawRectangleRec(new Rectangle(rect.X, image.FillFromEnd ? rect.Y : rect.Y + rect.Height - h, rect.Width, h), color);
+                break;
+            default:
+                // Clockwise from the top; raylib's angles turn clockwise on screen, 0 at the right.
+                Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+                var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                var radius = new Vector2(rect.Width, rect.Height).Length() / 2 + 1;
+                Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * f, 48, color);
+                Raylib.EndScissorMode();
+                break;
+        }
+    }
+
+    private void DrawLabel(Label label, Rectangle rect, float scale)
+    {
+        var text = label.PlainText;
+        if (text.Length == 0) return;
+        var color = label.EffectiveColor;
+        if (color.A <= 0f) return;
+        var outline = label.OutlineWidth > 0f ? label.OutlineColor.WithAlpha(label.OutlineColor.A * color.A) : Color.Clear;
+        var lines = text.Split('\n');
+        var lineHeight = label.FontSize * Label.LINE_HEIGHT * scale;
+        var (ax, ay) = Align(label.Alignment);
+        var blockTop = rect.Y + (rect.Height - lineHeight * lines.Length) * ay;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            // Anchor each line at its aligned point; the pivot puts the text's box there.
+            var anchor = new Vector2(rect.X + rect.Width * ax, blockTop + lineHeight * (i + 0.5f));
+            _renderer.DrawTextPixels(new TextDraw(lines[i], anchor, new Vector2(ax, 0.5f), label.FontSize * scale, color, outline, label.OutlineWidth * scale));
+        }
+    }
+
+    private static (float X, float Y) Align(TextAlignment a) => a switch
+    {
+        TextAlignment.TopLeft => (0f, 0f),
+        TextAlignment.Top => (0.5f, 0f),
+        TextAlignment.TopRight => (1f, 0f),
+        TextAlignment.Left => (0f, 0.5f),
+        TextAlignment.Right => (1f, 0.5f),
+        TextAlignment.BottomLeft => (0f, 1f),
+        TextAlignment.Bottom => (0.5f, 1f),
+        TextAlignment.BottomRight => (1f, 1f),
+        _ => (0.5f, 0.5f),
+    };
+}

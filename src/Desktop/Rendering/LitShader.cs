@@ -1,0 +1,44 @@
+using System.Numerics;
+using Morphdrive.Engine;
+using Raylib_cs;
+using Color = Morphdrive.Engine.Color;
+
+namespace Morphdrive.Desktop.Rendering;
+
+/// <summary>Uniform locations of the lit shader, looked up once.</summary>
+public sealed class LitShader
+{
+    private readonly Shader _shader;
+    private readonly int _base, _emission, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
+
+    public LitShader(Shader shader)
+    {
+        _shader = shader;
+        _base = Raylib.GetShaderLocation(shader, "baseColor");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(shader, "ambient");
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+    }
+
+    public void SetFrame(SceneLighting l, Vector3 viewPos)
+    {
+        Set3(_lightDir, Vector3.Normalize(l.LightDirection));
+        Set3(_lightColor, new Vector3(l.LightColor.R, l.LightColor.G, l.LightColor.B));
+        Set3(_ambient, new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B));
+        Set3(_viewPos, viewPos);
+        Raylib.SetShaderValue(_shader, _fogColor, new Vector4(l.FogColor.R, l.FogColor.G, l.FogColor.B, l.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _fogRange, new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    public void SetMaterial(Color baseColor, Color emission)
+    {
+        Raylib.SetShaderValue(_shader, _base, (Vector4)baseColor, ShaderUniformDataType.Vec4);
+        Set3(_emission, new Vector3(emission.R, emission.G, emission.B));
+    }
+
+    private void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+}

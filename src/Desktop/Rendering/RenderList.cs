@@ -1,0 +1,19 @@
+namespace Morphdrive.Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws, filled by the hosted game from its scene and reused every frame so
+/// that drawing allocates nothing: the 3D pass, then the text of the canvases in order.
+/// </summary>
+public sealed class RenderList
+{
+    public CameraView Camera = CameraView.LookingAt(new(0, 2, -10), new(0, 0, 0));
+    public readonly SceneLighting Lighting = new();
+    public readonly List<MeshDraw> Meshes = new(256);
+    public readonly List<TextDraw> Texts = new(32);
+
+    public void Clear()
+    {
+        Meshes.Clear();
+        Texts.Clear();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Morphdrive.Desktop.Rendering;
+using Morphdrive.Engine;
+
+namespace Morphdrive.Desktop.TestScene;
+
+/// <summary>
+/// The host's own small scene, shown until the game's scene is there: a lit road running into
+/// the fog, a few boxes (one of them glowing, two turning) and a label.
+/// </summary>
+public sealed class PreviewScene : IHostedGame
+{
+    private readonly List<PreviewShape> _shapes = new();
+
+    public PreviewScene()
+    {
+        Scene = new Scene("TestScene");
+        Scene.Loader = Build;
+        Build(Scene);
+    }
+
+    public Scene Scene { get; }
+    public int LevelsFinished => -1;
+    public bool EnableAutoplay() => false;
+
+    public void Collect(RenderList list)
+    {
+        list.Camera = CameraView.LookingAt(new Vector3(0f, 4.5f, -9f), new Vector3(0f, 1f, 12f), 60f, 0.3f, 300f);
+        var l = list.Lighting;
+        l.FogEnabled = true;
+        l.FogColor = new Color(0.72f, 0.8f, 0.9f);
+        l.Background = l.FogColor;
+        l.FogStart = 15f;
+        l.FogEnd = 110f;
+        foreach (var s in _shapes)
+            if (s.IsActiveAndEnabled) list.Meshes.Add(new MeshDraw(s.Shape, s.Transform.LocalToWorld, s.BaseColor, s.Emission));
+    }
+
+    private void Build(Scene scene)
+    {
+        _shapes.Clear();
+        Add(scene, "Ground", PrimitiveShape.Plane, new Vector3(0, -0.01f, 100), new Vector3(8, 1, 24), new Color(0.35f, 0.55f, 0.3f));
+        Add(scene, "Road", PrimitiveShape.Cube, new Vector3(0, 0, 100), new Vector3(7, 0.1f, 240), new Color(0.22f, 0.23f, 0.26f));
+        for (var i = 0; i < 24; i++)
+            Add(scene, $"Stripe{i}", PrimitiveShape.Cube, new Vector3(0, 0.06f, -6 + i * 10), new Vector3(0.25f, 0.02f, 4), new Color(0.95f, 0.95f, 0.9f), new Color(0.3f, 0.3f, 0.3f));
+        Add(scene, "BoxRed", PrimitiveShape.Cube, new Vector3(-1.8f, 0.75f, 8), new Vector3(1.5f, 1.5f, 1.5f), new Color(0.85f, 0.2f, 0.2f)).SceneObject.AddComponent<PreviewSpin>();
+        Add(scene, "BoxBlue", PrimitiveShape.Cube, new Vector3(2.2f, 1f, 20), new Vector3(2, 2, 2), new Color(0.2f, 0.4f, 0.9f));
+        Add(scene, "BoxGlow", PrimitiveShape.Cube, new Vector3(-1.5f, 0.6f, 34), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.9f, 0.7f, 0.1f), new Color(0.6f, 0.4f, 0f)).SceneObject.AddComponent<PreviewSpin>().DegreesPerSecond = -70f;
+        Add(scene, "Ball", PrimitiveShape.Sphere, new Vector3(1.5f, 0.8f, 50), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.9f, 0.9f, 0.95f));
+        Add(scene, "Pillar", PrimitiveShape.Cylinder, new Vector3(-4.5f, 2f, 28), new Vector3(1, 2, 1), new Color(0.8f, 0.75f, 0.7f));
+        Add(scene, "FarBox", PrimitiveShape.Cube, new Vector3(0.5f, 1.5f, 80), new Vector3(3, 3, 3), new Color(0.3f, 0.8f, 0.4f));
+
+        var canvas = Canvas.Create("Canvas");
+        var title = Ui<Label>(canvas, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -170), new Vector2(0, 200));
+        title.Text = "MORPHDRIVE";
+        title.FontSize = 120;
+        title.OutlineColor = new Color(0.1f, 0.12f, 0.2f);
+        title.OutlineWidth = 6;
+        var back = Ui<Image>(canvas, "BarBack", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(600, 40));
+        back.Color = new Color(0, 0, 0, 0.45f);
+        var fill = Ui<Image>(canvas, "BarFill", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(600, 40));
+        fill.Color = new Color(1f, 0.75f, 0.1f);
+        fill.Filled = true;
+        fill.FillAmount = 0.65f;
+        var hint = Ui<Label>(canvas, "Hint", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 140), new Vector2(-60, 120));
+        hint.Text = "Test scene: hold the mouse button, touch or space";
+        hint.FontSize = 44;
+        hint.OutlineWidth = 3;
+    }
+
+    private static T Ui<T>(Canvas canvas, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) where T : Component, new()
+    {
+        var obj = new SceneObject(name, new RectTransform());
+        obj.Transform.SetParent(canvas.Transform, false);
+        var rt = (RectTransform)obj.Transform;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return obj.AddComponent<T>();
+    }
+
+    private PreviewShape Add(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Color? emission = null)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        var s = obj.AddComponent<PreviewShape>();
+        s.Shape = shape;
+        s.BaseColor = color;
+        s.Emission = emission ?? Color.Black;
+        _shapes.Add(s);
+        return s;
+    }
+}

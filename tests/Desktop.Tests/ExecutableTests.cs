@@ -1,0 +1,72 @@
+namespace Morphdrive.Desktop.Tests;
+
+/// <summary>The real executable, as a player or a script starts it.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "md-exe-" + Guid.NewGuid().ToString("N"));
+
+    public ExecutableTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [WindowFact]
+    public void ScreenshotShowsTheLitFoggedSceneWithItsLabel()
+    {
+        var shot = Path.Combine(_dir, "out.png");
+        var (code, _, err) = HostProcess.Run(true, null, "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
+        Assert.True(code == 0, $"exit {code}: {err}");
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // Sky at the top is the fog colour (bluish grey), the road at the bottom is dark grey.
+        var sky = png[20, 300];
+        Assert.True(sky.B > 180 && sky.B > sky.R, $"sky {sky}");
+        var road = png[270, 940];
+        Assert.True(road.R < 100 && road.G < 100 && road.B < 110, $"road {road}");
+        // The grass beside the road is green near the camera and fades into the fog far away.
+        var near = png[20, 650];
+        var far = png[20, 390];
+        Assert.True(near.G > near.R + 30 && near.G > near.B, $"near grass {near}");
+        Assert.True(Distance(far, sky) < Distance(near, sky) / 2, $"far grass {far}, near grass {near}, sky {sky}");
+        // The title label: white letters with a dark outline across the top.
+        var light = 0;
+        var dark = 0;
+        for (var x = 60; x < 480; x++)
+        {
+            var p = png[x, 85];
+            if (p.R > 230 && p.G > 230 && p.B > 230) light++;
+            if (p.R < 60 && p.G < 60 && p.B < 80) dark++;
+        }
+        Assert.True(light > 20 && dark > 20, $"title row: {light} light, {dark} dark pixels");
+        // The window's placement is remembered for the next start.
+        Assert.True(File.Exists(Path.Combine(_dir, WindowPlacement.FILE_NAME)));
+    }
+
+    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    [WindowFact]
+    public void ABadFlagPrintsOneLineAndTheUsage()
+    {
+        var (code, _, err) = HostProcess.Run(true, null, "--frames", "many");
+        Assert.Equal(2, code);
+        var lines = err.Split('\n');
+        Assert.Contains("morphdrive: --frames: expected a whole number, found 'many'", lines);
+        Assert.Contains("usage: morphdrive [options]", err);
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoInsteadOfCrashing()
+    {
+        var (code, _, err) = HostProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--data-dir", _dir);
+        Assert.Equal(1, code);
+        Assert.Contains("no display", err);
+    }
+
+    [Fact]
+    public void HeadlessRunsWithoutAWindow()
+    {
+        var (code, _, err) = HostProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null }, "--headless", "--frames", "300", "--data-dir", _dir);
+        Assert.True(code == 0, $"exit {code}: {err}");
+    }
+}

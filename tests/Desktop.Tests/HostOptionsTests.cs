@@ -1,0 +1,41 @@
+using Morphdrive.Desktop;
+
+namespace Morphdrive.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void EveryFlagIsRead()
+    {
+        var o = HostOptions.Parse(new[] { "--frames", "120", "--screenshot", "out.png", "--data-dir=/tmp/d", "--seed", "-7", "--autoplay" });
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out.png", o.Screenshot);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Autoplay);
+        Assert.False(o.Headless);
+
+        var h = HostOptions.Parse(new[] { "--headless", "--levels", "3", "--check-content", "--help" });
+        Assert.True(h.Headless && h.CheckContent && h.Help);
+        Assert.Equal(3, h.Levels);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'play'", "play")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames: expected a whole number, found 'ten'", "--frames", "ten")]
+    [InlineData("--frames: expected a number of at least 1, found '0'", "--frames", "0")]
+    [InlineData("--seed: expected a whole number, found '1.5'", "--seed", "1.5")]
+    [InlineData("--seed: expected a whole number, found '99999999999'", "--seed", "99999999999")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot: expected a path, found ''", "--screenshot=")]
+    [InlineData("--levels needs --headless", "--levels", "2")]
+    [InlineData("--screenshot needs a window (drop --headless)", "--headless", "--screenshot", "a.png")]
+    public void BadInputIsOneClearLine(string message, params string[] args)
+    {
+        var e = Assert.Throws<OptionsError>(() => HostOptions.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+}

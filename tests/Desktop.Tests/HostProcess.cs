@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Morphdrive.Desktop.Tests;
+
+/// <summary>Runs the built <c>morphdrive</c> (copied beside the tests), under xvfb-run when asked.</summary>
+public static class HostProcess
+{
+    public const string XVFB_SCREEN = "-screen 0 1280x1024x24";
+
+    private static readonly Lazy<string?> s_xvfb = new(() => Which("xvfb-run"));
+
+    /// <summary>Null when a window test can run; otherwise why it cannot.</summary>
+    public static string? WhyNoWindow =>
+        s_xvfb.Value is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? null
+            : "no display and no xvfb-run: install xvfb and xauth (.ci/run does) to run the window tests";
+
+    public static (int Code, string Out, string Err) Run(bool window, IDictionary<string, string?>? env, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "morphdrive.dll");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && s_xvfb.Value is { } xvfb)
+        {
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", XVFB_SCREEN, "dotnet", dll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.ArgumentList.Add(dll);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var (k, v) in env)
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"morphdrive {string.Join(' ', args)} did not finish in 120 s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? Which(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+}
