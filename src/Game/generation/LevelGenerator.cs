@@ -30,10 +30,11 @@ public class LevelGenerator : Generator<LevelGenerator, DefaultCollector, LevelG
     {
         // Tagged and placed before it joins the scene, so its components wake up in place and
         // already know their level.
+        var place = positioner ?? throw new InvalidOperationException($"{Name}: the level generator is used before it was initialised");
         var copy = EngineObject.InstantiateDetached(copyTemplate);
         var info = copy.GetComponent<LevelInfo>() ?? copy.AddComponent<LevelInfo>();
         info.SetLevel(level);
-        Positioner!.Place(new LevelPositioner.Data(this, copy, lastGeneratedEntity));
+        place.Place(new LevelPositioner.Data(this, copy, lastGeneratedEntity));
         if (!level_generatedEntity_relations.TryGetValue(level, out var list))
         {
             list = new List<SceneObject>();
