@@ -44,6 +44,9 @@ internal sealed class ContentFile
             var (target, json, path, reserved) = _pending[i];
             ApplyFields(target, json, path, reserved);
         }
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var (target, _, _, _) in _pending)
+            if (target is IContentLoaded loaded && seen.Add(target)) loaded.OnContentLoaded();
         _pending.Clear();
     }
 

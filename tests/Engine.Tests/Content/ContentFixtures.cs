@@ -35,7 +35,7 @@ internal sealed class ProbeLink : Component
     public Component? Any;
 }
 
-internal sealed class ProbeValues : Behaviour
+internal sealed class ProbeValues : Behaviour, IContentLoaded
 {
     public int Count;
     public float Speed;
@@ -59,6 +59,14 @@ internal sealed class ProbeValues : Behaviour
 
     public float Secret => _secret;
     public float Hidden => _hidden;
+    public int LoadedCalls { get; private set; }
+    public float SpeedWhenLoaded { get; private set; }
+
+    public void OnContentLoaded()
+    {
+        LoadedCalls++;
+        SpeedWhenLoaded = Speed;
+    }
 }
 
 internal sealed class ProbeTarget : Component

@@ -175,6 +175,15 @@ public class ContentLoadTests
         // Code listeners stay with the event they were added to.
         EngineObject.Instantiate(copy).GetComponent<ProbeValues>()!.OnClick.Invoke();
         Assert.Equal(1, heard);
+
+        // A call made in code to a method content could not bind is skipped with an error.
+        Runtime.RethrowHookExceptions = false;
+        var errors = new List<string>();
+        Log.AddSink((level, message) => { if (level == LogLevel.Error) errors.Add(message); });
+        new BoundCall(target, "CallHidden").Invoke();
+        new BoundCall(target, "Add", "ten").Invoke();
+        Assert.Equal(11, target.Calls);
+        Assert.Equal(2, errors.Count);
     }
 
     [Theory]

@@ -52,6 +52,7 @@ public class ContentRoundTripTests
         Assert.Equal((0.5f, 1.5f), (v.Range.Min, v.Range.Max));
         Assert.Equal(4.25f, v.Secret);
         Assert.Equal(2f, v.Hidden);
+        Assert.Equal((1, 0.1f), (v.LoadedCalls, v.SpeedWhenLoaded));
         var link = panel.GetComponent<ProbeLink>()!;
         Assert.Same(panel.Find("Button"), link.Target);
         Assert.Same(panel.Transform, link.Anchor);
