@@ -52,7 +52,7 @@ internal sealed class ProbeValues : Behaviour, IContentLoaded
     public AnimationCurve? Curve;
     public int[] Numbers = Array.Empty<int>();
     public List<ProbeRange> Ranges = new();
-    public ProbeRange Range = new();
+    public ProbeRange Range = new() { Min = -5f, Max = 5f };
     public BoundEvent OnClick = new();
     [Authored] private float _secret = -1f;
     private float _hidden = 2f;
