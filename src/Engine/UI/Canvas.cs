@@ -15,8 +15,8 @@ public sealed class Canvas : Behaviour
     /// <summary>0 matches the width, 1 the height, between blends them.</summary>
     public float MatchWidthOrHeight = 0.5f;
     public int SortOrder;
-    /// <summary>The camera of a camera or world canvas (the scene's camera component); none for overlays.</summary>
-    public Behaviour? WorldCamera;
+    /// <summary>The camera of a camera or world canvas; none for overlays.</summary>
+    public Camera? WorldCamera;
 
     private static readonly List<Canvas> s_canvases = new();
 
