@@ -49,5 +49,5 @@ public class InputManager : SceneSingleton<InputManager>
 
     private void ClearInputStarted(Vector2 position) => _hasInputStarted = false;
 
-    private static InputPanel? FindInputPanel() => Scene.Active?.Find<InputPanel>();
+    private static InputPanel? FindInputPanel() => PanelRegistry.Get<InputPanel>();
 }

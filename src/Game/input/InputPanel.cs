@@ -5,7 +5,7 @@ namespace Rezezuvided.Core;
 /// tap and swipe events; positions and movements are in inches of screen, so the swipe
 /// threshold is the same physical distance on every display.
 /// </summary>
-public class InputPanel : Behaviour
+public class InputPanel : Panel
 {
     public const float SWIPE_DISTANCE = 0.1f;
 
@@ -14,10 +14,10 @@ public class InputPanel : Behaviour
     public InputEvent OnInputEnd = new();
     public InputEvent OnInputMove = new();
     public InputEvent OnInputMovePosition = new();
-    public SwipeEvent OnSwipeLeft = new();
-    public SwipeEvent OnSwipeRight = new();
-    public SwipeEvent OnSwipeUp = new();
-    public SwipeEvent OnSwipeDown = new();
+    public UiEvent OnSwipeLeft = new();
+    public UiEvent OnSwipeRight = new();
+    public UiEvent OnSwipeUp = new();
+    public UiEvent OnSwipeDown = new();
 
     private Vector2 startingInputPosition;
     private Vector2 previousInputPosition;
@@ -43,6 +43,20 @@ public class InputPanel : Behaviour
         }
         else pixels = Input.MousePosition;
         return pixels / Screen.Dpi;
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (IsBlocked) return;
+        HandleInputDown();
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        base.OnPointerUp(eventData);
+        if (IsBlocked) return;
+        HandleInputUp();
     }
 
     /// <summary>A pointer went down on the panel.</summary>

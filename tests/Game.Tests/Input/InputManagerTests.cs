@@ -9,41 +9,35 @@ public class InputManagerTests
     [Fact]
     public void ForwardsListenersToThePanelAndTracksTheFinger()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        var scene = new Scene();
-        var panel = scene.CreateObject("InputPanel").AddComponent<InputPanelTests.TestInputPanel>();
-        var manager = scene.CreateObject("InputManager").AddComponent<InputManager>();
+        var rig = new InputPanelTests.Rig();
+        var manager = rig.Scene.CreateObject("InputManager").AddComponent<InputManager>();
         Assert.Same(manager, InputManager.Instance);
-        Assert.Same(panel, manager.InputPanel);
+        Assert.Same(rig.Panel, manager.InputPanel);
 
         var taps = new List<Vector2>();
         Action<Vector2> onTap = taps.Add;
         manager.OnTap += onTap;
-        panel.Down();
+        rig.Press(1f, 2f);
         Assert.True(manager.HasInputStarted);
-        panel.Up();
+        rig.Release();
         Assert.False(manager.HasInputStarted);
-        Assert.Single(taps);
+        Assert.Equal([new Vector2(1f, 2f)], taps);
 
         manager.OnTap -= onTap;
-        panel.Down();
-        panel.Up();
+        rig.Press(1f, 2f);
+        rig.Release();
         Assert.Single(taps);
     }
 
     [Fact]
     public void RemovingAListenerOnceThePanelIsGoneDoesNothing()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        var scene = new Scene();
-        var panel = scene.CreateObject("InputPanel").AddComponent<InputPanelTests.TestInputPanel>();
-        var manager = scene.CreateObject("InputManager").AddComponent<InputManager>();
+        var rig = new InputPanelTests.Rig();
+        var manager = rig.Scene.CreateObject("InputManager").AddComponent<InputManager>();
         Action onSwipe = () => { };
         manager.OnSwipeLeft += onSwipe;
-        EngineObject.Destroy(panel.SceneObject);
-        scene.Step(1f / 60f);
+        EngineObject.Destroy(rig.Panel.SceneObject);
+        rig.Frame();
 
         manager.OnSwipeLeft -= onSwipe;
         manager.SceneObject.SetActive(false);

@@ -9,19 +9,15 @@ public class InputPanelTests
     private const float DPI = 100f;
     private const float DT = 1f / 60f;
 
-    /// <summary>Exposes the pointer handlers the panel package calls.</summary>
-    public sealed class TestInputPanel : InputPanel
-    {
-        public void Down() => HandleInputDown();
-        public void Up() => HandleInputUp();
-    }
-
-    /// <summary>A panel with every event recorded as one line, and a scripted finger (inches).</summary>
-    private sealed class Rig
+    /// <summary>
+    /// A full-screen input panel on a canvas, a scripted finger in inches and every event of the
+    /// panel recorded as one line. Pointer events reach the panel through the UI event system.
+    /// </summary>
+    internal sealed class Rig
     {
         public readonly Scene Scene;
         public readonly ScriptedInput Finger = new();
-        public readonly TestInputPanel Panel;
+        public readonly InputPanel Panel;
         public readonly List<string> Events = new();
 
         public Rig()
@@ -31,7 +27,7 @@ public class InputPanelTests
             Screen.Set(1080, 1920, DPI);
             Engine.Input.Backend = Finger;
             Scene = new Scene();
-            Panel = Scene.CreateObject("InputPanel").AddComponent<TestInputPanel>();
+            Panel = CreatePanel();
             Panel.OnInputStart.AddListener(p => Events.Add($"start {p.X:0.00},{p.Y:0.00}"));
             Panel.OnInputEnd.AddListener(p => Events.Add($"end {p.X:0.00},{p.Y:0.00}"));
             Panel.OnTap.AddListener(p => Events.Add($"tap {p.X:0.00},{p.Y:0.00}"));
@@ -40,36 +36,43 @@ public class InputPanelTests
             Panel.OnSwipeRight.AddListener(() => Events.Add("right"));
             Panel.OnSwipeUp.AddListener(() => Events.Add("up"));
             Panel.OnSwipeDown.AddListener(() => Events.Add("down"));
+            Scene.Step(DT);
+        }
+
+        public static InputPanel CreatePanel()
+        {
+            var canvas = Canvas.Create();
+            var obj = new SceneObject("InputPanel", new RectTransform());
+            var rect = (RectTransform)obj.Transform;
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = Vector2.Zero;
+            obj.AddComponent<Image>().Color = Color.Clear;
+            var panel = obj.AddComponent<InputPanel>();
+            panel.OpenAtStart = true;
+            obj.Transform.SetParent(canvas.Transform, false);
+            return panel;
         }
 
         public void Press(float x, float y)
         {
-            // Pointer events come before the frame's updates, so the press frame already updates.
             Finger.Press(0, new Vector2(x, y) * DPI);
             Scene.Step(DT);
-            Panel.Down();
-            Panel.PanelUpdate();
         }
 
         public void MoveTo(float x, float y)
         {
             Finger.Move(0, new Vector2(x, y) * DPI);
-            Frame();
+            Scene.Step(DT);
         }
 
         public void Release()
         {
-            // The platform still lists the lifted finger (at its last position) in the frame it ends.
             Finger.Release(0);
             Scene.Step(DT);
-            Panel.Up();
         }
 
-        public void Frame()
-        {
-            Scene.Step(DT);
-            Panel.PanelUpdate();
-        }
+        public void Frame() => Scene.Step(DT);
 
         public List<string> Without(string prefix) => Events.Where(e => !e.StartsWith(prefix)).ToList();
     }
@@ -145,12 +148,12 @@ public class InputPanelTests
     {
         var rig = new Rig();
         rig.Finger.MouseMove(new Vector2(500, 600));
-        rig.Scene.Step(DT);
+        rig.Frame();
         Assert.Equal(new Vector2(5f, 6f), rig.Panel.GetInputPosition());
 
         rig.Finger.Press(7, new Vector2(100, 200));
         rig.Finger.Press(3, new Vector2(300, 400));
-        rig.Scene.Step(DT);
+        rig.Frame();
         Assert.Equal(new Vector2(1f, 2f), rig.Panel.GetInputPosition());
     }
 
@@ -160,5 +163,23 @@ public class InputPanelTests
         var rig = new Rig();
         for (var i = 0; i < 5; i++) rig.Frame();
         Assert.Empty(rig.Events);
+    }
+
+    [Fact]
+    public void TouchesMissTheLockedInputAreaAndTheMouseCountsAsAFinger()
+    {
+        var rig = new Rig();
+        // The car selection switches the touch target off while a locked car is shown.
+        rig.Panel.GetComponent<Image>()!.Enabled = false;
+        rig.Press(1f, 1f);
+        rig.Release();
+        Assert.Empty(rig.Events);
+
+        rig.Panel.GetComponent<Image>()!.Enabled = true;
+        rig.Finger.MouseDown(new Vector2(300, 400));
+        rig.Frame();
+        rig.Finger.MouseUp();
+        rig.Frame();
+        Assert.Equal(["start 3.00,4.00", "end 3.00,4.00", "tap 3.00,4.00"], rig.Without("move"));
     }
 }
