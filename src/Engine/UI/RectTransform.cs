@@ -116,6 +116,13 @@ public class RectTransform : Transform
         return local.X >= r.X && local.X <= r.XMax && local.Y >= r.Y && local.Y <= r.YMax;
     }
 
+    /// <summary>A screen point (pixels, under a screen canvas) in this rectangle's local space (origin at the pivot).</summary>
+    public Vector2 ScreenToLocalPoint(Vector2 screenPoint)
+    {
+        var p = InverseTransformPoint(new Vector3(screenPoint, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>Recomputes the local position of this rectangle and of every rectangle below it.</summary>
     public void ForceUpdateLayout()
     {

@@ -42,5 +42,23 @@ public class LayoutTests
         Assert.Equal(new UiRect(490, 910, 100, 100), Round(rt.WorldRect));
     }
 
+    [Fact]
+    public void LabelFontSizeOnScreenFollowsTheCanvasScaleAndDrawOrderIsHierarchyOrder()
+    {
+        var f = new UiFixture(540, 960);
+        var first = f.Box("First", new(100, 100), new(100, 100)).SceneObject.AddComponent<Image>();
+        var label = f.Box("Label", new(100, 100), new(100, 100)).SceneObject.AddComponent<Label>();
+        label.FontSize = 40;
+        label.Text = "<color=FF0000FF>Hi</color> there";
+        Assert.Equal(20f, label.ScreenFontSize, 3);
+        Assert.Equal("Hi there", label.PlainText);
+        var list = new List<Graphic>();
+        f.Canvas.CollectGraphics(list);
+        Assert.Equal(new Graphic[] { first, label }, list);
+        first.Enabled = false;
+        f.Canvas.CollectGraphics(list);
+        Assert.Equal(new Graphic[] { label }, list);
+    }
+
     private static UiRect Round(UiRect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }
