@@ -80,6 +80,7 @@ internal sealed class ContentFile
         }
 
         var obj = transform is null ? new SceneObject("Object") : new SceneObject("Object", transform);
+        if (path.Length == 0) _library.RootCreated(Name, obj);
         ApplyObjectProperties(obj, e, path);
         foreach (var (type, json, label) in entries)
         {
@@ -100,6 +101,7 @@ internal sealed class ContentFile
         var loaded = _library.LoadFrom(text[1..], this, tpath, forPlacement: true);
         if (loaded is not SceneObject template) throw Fail(tpath, $"{text} is a settings asset, not a template");
         var copy = EngineObject.InstantiateDetached(template);
+        if (path.Length == 0) _library.RootCreated(Name, copy);
         ApplyOverride(copy, e, path);
         return copy;
     }
@@ -244,7 +246,7 @@ internal sealed class ContentFile
         {
             if (e.ValueKind != JsonValueKind.Number) throw Wrong(e, t, path);
             var d = e.GetDouble();
-            return t == typeof(float) ? (float)d : d;
+            return t == typeof(float) ? (object)(float)d : d;
         }
         if (IsInteger(t))
         {
@@ -333,7 +335,7 @@ internal sealed class ContentFile
     private Quaternion ReadRotation(JsonElement e, string path)
     {
         var f = Numbers(e, 3, 4, typeof(Quaternion), path);
-        return f.Length == 3 ? Rotations.FromEulerDegrees(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        return f.Length == 3 ? Rotations.FromEulerDegrees(f[0], f[1], f[2]) : new Quaternion(f[0], f[1], f[2], f[3]);
     }
 
     private Color ReadColor(JsonElement e, string path)

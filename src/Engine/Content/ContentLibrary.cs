@@ -125,6 +125,9 @@ public sealed class ContentLibrary
         else Load(rel);
     }
 
+    /// <summary>A template's root exists before its children and fields: files it loads may refer to it.</summary>
+    internal void RootCreated(string rel, SceneObject root) => _inProgress[rel] = root;
+
     internal string Display(string rel) => $"{_rootName}/{rel}.json";
 
     private static string Normalise(string name)
@@ -175,7 +178,6 @@ public sealed class ContentLibrary
             {
                 var root = file.BuildObject(json, "");
                 file.Roots.Add(root);
-                _inProgress[rel] = root;
                 file.ApplyPending();
                 result = root;
             }
