@@ -77,7 +77,7 @@ public static class WorldBench
         for (var i = 0; i < followers.Length; i++)
         {
             var f = scene.CreateObject("Car").AddComponent<SplineFollower>();
-            f.Spline = path;
+            f.SetSpline(path);
             f.Speed = 10;
             f.Play();
             followers[i] = f;

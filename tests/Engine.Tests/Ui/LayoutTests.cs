@@ -60,5 +60,42 @@ public class LayoutTests
         Assert.Equal(new Graphic[] { label }, list);
     }
 
+    [Fact]
+    public void ACopiedTemplateIsPlacedUnderItsNewParentAtOnce()
+    {
+        var f = new UiFixture();
+        var template = new SceneObject("Popup", new RectTransform());
+        var rt = (RectTransform)template.Transform;
+        rt.AnchorMin = rt.AnchorMax = new(1, 1);
+        rt.SizeDelta = new(100, 50);
+        rt.AnchoredPosition = new(-50, -25);
+        var child = new SceneObject("Text", new RectTransform());
+        child.Transform.SetParent(rt, false);
+        var crt = (RectTransform)child.Transform;
+        crt.AnchorMin = Vector2.Zero;
+        crt.AnchorMax = Vector2.One;
+        crt.SizeDelta = Vector2.Zero;
+        child.AddComponent<Label>().Text = "+5";
+
+        var copy = EngineObject.Instantiate(template, f.Canvas.Transform);
+        var copyText = (RectTransform)copy.Transform.GetChild(0);
+        Assert.Equal(new UiRect(980, 1870, 100, 50), Round(copyText.WorldRect));
+        Assert.Equal("+5", copyText.SceneObject.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void HigherSortOrderCanvasIsHitFirst()
+    {
+        var f = new UiFixture();
+        var top = Canvas.Create("Top");
+        top.SortOrder = 5;
+        var topImage = f.FullScreen("TopImage", top.Transform).SceneObject.AddComponent<Image>();
+        var lowImage = f.FullScreen("LowImage").SceneObject.AddComponent<Image>();
+        f.Step();
+        var hits = new List<RaycastResult>();
+        EventSystem.Current!.Raycast(new(10, 10), hits);
+        Assert.Equal(new Graphic[] { topImage, lowImage }, hits.Select(h => h.Graphic));
+    }
+
     private static UiRect Round(UiRect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }
