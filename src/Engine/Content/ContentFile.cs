@@ -44,6 +44,9 @@ internal sealed class ContentFile
             var (target, json, path, reserved) = _pending[i];
             ApplyFields(target, json, path, reserved);
         }
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var (target, _, _, _) in _pending)
+            if (target is IContentLoaded loaded && seen.Add(target)) loaded.OnContentLoaded();
         _pending.Clear();
     }
 
@@ -219,11 +222,12 @@ internal sealed class ContentFile
             if (Array.IndexOf(reserved, p.Name) >= 0) continue;
             if (!fields.TryGetValue(p.Name, out var field))
                 throw Fail(path, $"{target.GetType().Name} has no field \"{p.Name}\"");
-            field.SetValue(target, ReadValue(p.Value, field.FieldType, $"{path}.{p.Name}"));
+            field.SetValue(target, ReadValue(p.Value, field.FieldType, $"{path}.{p.Name}", field.GetValue(target)));
         }
     }
 
-    internal object? ReadValue(JsonElement e, Type t, string path)
+    /// <param name="current">The field's value now: a nested record is read over it, so fields left out keep their initial values.</param>
+    internal object? ReadValue(JsonElement e, Type t, string path, object? current = null)
     {
         if (ContentValueKinds.TryGet(t, out var kind))
         {
@@ -300,7 +304,7 @@ internal sealed class ContentFile
         if (IsPlainRecord(t))
         {
             if (e.ValueKind != JsonValueKind.Object) throw Wrong(e, t, path);
-            var obj = ComponentFactory.New(t);
+            var obj = current is not null && current.GetType() == t ? current : ComponentFactory.New(t);
             ApplyFields(obj, e, path, Array.Empty<string>());
             return obj;
         }

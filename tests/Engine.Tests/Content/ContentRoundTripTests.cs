@@ -17,7 +17,7 @@ public class ContentRoundTripTests
               "Curve": [ [0, 1], [1, 0, -1, -1] ],
               "Numbers": [3, 2, 1],
               "Ranges": [ { "Min": 1, "Max": 2 }, { "Min": -1 } ],
-              "Range": { "Min": 0.5, "Max": 1.5 },
+              "Range": { "Max": 1.5 },
               "OnClick": [ { "target": "#Panel/Button", "component": "ProbeTarget", "method": "Add", "argument": 3 } ],
               "_secret": 4.25 },
             { "class": "ProbeLink", "Target": "#Panel/Button", "Anchor": "#Panel", "Settings": "@settings/probe",
@@ -49,9 +49,10 @@ public class ContentRoundTripTests
         Assert.Equal(0.625f, v.Curve!.Evaluate(0.5f), 3);
         Assert.Equal(new[] { 3, 2, 1 }, v.Numbers);
         Assert.Equal((2, 1f, 2f, -1f, 0f), (v.Ranges.Count, v.Ranges[0].Min, v.Ranges[0].Max, v.Ranges[1].Min, v.Ranges[1].Max));
-        Assert.Equal((0.5f, 1.5f), (v.Range.Min, v.Range.Max));
+        Assert.Equal((-5f, 1.5f), (v.Range.Min, v.Range.Max));
         Assert.Equal(4.25f, v.Secret);
         Assert.Equal(2f, v.Hidden);
+        Assert.Equal((1, 0.1f), (v.LoadedCalls, v.SpeedWhenLoaded));
         var link = panel.GetComponent<ProbeLink>()!;
         Assert.Same(panel.Find("Button"), link.Target);
         Assert.Same(panel.Transform, link.Anchor);
