@@ -1,0 +1,7 @@
+namespace Morphdrive.Engine;
+
+/// <summary>Stand-in animation component.</summary>
+public class Animator : Behaviour
+{
+    public string State = "";
+}

@@ -1,0 +1,7 @@
+namespace Morphdrive.Engine;
+
+/// <summary>Stand-in UI image.</summary>
+public class Image : Component
+{
+    public float FillAmount = 1f;
+}

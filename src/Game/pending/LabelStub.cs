@@ -1,0 +1,7 @@
+namespace Morphdrive.Engine;
+
+/// <summary>Stand-in UI label.</summary>
+public class Label : Component
+{
+    public string Text = "";
+}
