@@ -35,7 +35,12 @@ internal static class Lifecycle
         }
         var children = obj.Transform._children;
         for (var i = 0; i < children.Count; i++)
-            Propagate(children[i].SceneObject, now);
+        {
+            var child = children[i];
+            Propagate(child.SceneObject, now);
+            // A hook may have moved this child away (a singleton detaching itself): do not skip the next one.
+            if (i < children.Count && children[i] != child) i--;
+        }
     }
 
     internal static void Activate(Component c)
