@@ -132,7 +132,7 @@ public class GameController : SceneSingleton<GameController>
     /// <summary>Lifts the camera to its overview over <c>timeToOffsetCamera</c>, then declares the level and asks for an advertisement.</summary>
     public void ShowSceneOverview(bool win)
     {
-        Tween.Float(this, defaultOffsetY, overviewOffsetY, timeToOffsetCamera, SetCameraOffsetY, () =>
+        Tweens.Float(defaultOffsetY, overviewOffsetY, timeToOffsetCamera, SetCameraOffsetY).OnComplete(() =>
         {
             var level = LevelManager.Instance;
             if (level.IsAlive())

@@ -170,7 +170,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
         if (splineController is not null)
         {
             var follower = splineController;
-            Tween.Float(this, 0f, carSpeedOnTheRoad.Min, 0.5f, v => follower.Speed = v);
+            Tweens.Float(0f, carSpeedOnTheRoad.Min, 0.5f, v => follower.Speed = v).SetTarget(this);
             follower.Play();
         }
         foreach (var exhaust in exaustsEffects) exhaust?.SetActive(true);
@@ -187,7 +187,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
         if (splineController is not null)
         {
             var follower = splineController;
-            Tween.Float(this, follower.Speed, 0f, 0.2f, v => follower.Speed = v, follower.Pause);
+            Tweens.Float(follower.Speed, 0f, 0.2f, v => follower.Speed = v).SetTarget(this).OnComplete(follower.Pause);
         }
     }
 
