@@ -55,7 +55,13 @@ internal static class Copier
 
     internal static Component Counterpart(SceneObject source, SceneObject copy, Component component)
     {
-        var index = source._components.IndexOf(component);
+        // Destroyed components are not copied, so count only the live ones before it.
+        var index = 0;
+        foreach (var c in source._components)
+        {
+            if (c == component) break;
+            if (!c._destroyed) index++;
+        }
         return copy._components[index];
     }
 

@@ -104,8 +104,9 @@ public sealed class Scene
     {
         foreach (var root in _roots.ToArray())
             if (!root._persistent) root.DestroyNow();
-        _destroyNow.Clear();
-        _destroyLater.Clear();
+        // Pending destructions of kept objects still happen.
+        _destroyNow.RemoveAll(static o => o._destroyed);
+        _destroyLater.RemoveAll(static e => e.Obj._destroyed);
         Loader?.Invoke(this);
     }
 

@@ -1,0 +1,150 @@
+using Morphdrive.Engine;
+
+namespace Morphdrive.Engine.Tests.Services;
+
+public sealed class FilePrefsStorageTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "morphdrive-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _warnings = new();
+
+    public FilePrefsStorageTests()
+    {
+        Runtime.Reset();
+        Log.ConsoleEnabled = false;
+        Log.AddSink((level, msg) => { if (level == LogLevel.Warning) _warnings.Add(msg); });
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    /// <summary>A fresh run of the game: every static back to its start, the store reopened from disk.</summary>
+    private void Restart()
+    {
+        Runtime.Reset();
+        Log.ConsoleEnabled = false;
+        Log.AddSink((level, msg) => { if (level == LogLevel.Warning) _warnings.Add(msg); });
+        Prefs.Open(new FilePrefsStorage(_folder));
+    }
+
+    [Fact]
+    public void ValuesStoredInOneRunAreReadBackInTheNext()
+    {
+        Prefs.Open(new FilePrefsStorage(Path.Combine(_folder)));
+        Prefs.SetInt("Level", 7);
+        Prefs.SetFloat("volume", 2f);
+        Prefs.SetFloat("ratio", 0.125f);
+        Prefs.SetString("Skin 0", "{\"Colors\":[]}\n\"quoted\" ünïcode");
+        Assert.True(Prefs.Save());
+
+        Restart();
+        Assert.Equal(7, Prefs.GetInt("Level"));
+        Assert.Equal(2f, Prefs.GetFloat("volume"));
+        Assert.Equal(0.125f, Prefs.GetFloat("ratio"));
+        Assert.Equal("{\"Colors\":[]}\n\"quoted\" ünïcode", Prefs.GetString("Skin 0"));
+        Assert.Equal(2f, Prefs.Snapshot()["volume"]);
+        Assert.Empty(_warnings);
+        Assert.False(File.Exists(Path.Combine(_folder, "prefs.json.tmp")));
+    }
+
+    [Fact]
+    public void CorruptFileIsMovedAsideAndTheBackupIsUsed()
+    {
+        Prefs.Open(new FilePrefsStorage(_folder));
+        Prefs.SetInt("coins", 100);
+        Assert.True(Prefs.Save());
+        Prefs.SetInt("coins", 250);
+        Assert.True(Prefs.Save());
+        var file = Path.Combine(_folder, "prefs.json");
+        File.WriteAllText(file, "{\"coins\": 3");
+
+        Restart();
+        Assert.Equal(100, Prefs.GetInt("coins"));
+        Assert.Single(_warnings);
+        Assert.Contains("starting from the backup", _warnings[0]);
+        Assert.Single(Directory.GetFiles(_folder, "prefs.json.corrupt-*"));
+        Assert.False(File.Exists(file));
+
+        // Going on from the backup writes a sound file again.
+        Prefs.SetInt("coins", 300);
+        Assert.True(Prefs.Save());
+        Restart();
+        Assert.Equal(300, Prefs.GetInt("coins"));
+        Assert.Single(_warnings);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"coins\": [1]}")]
+    [InlineData("")]
+    public void CorruptFileWithoutBackupStartsFromDefaults(string content)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "prefs.json"), content);
+        Restart();
+        Assert.False(Prefs.HasKey("coins"));
+        Assert.Equal(1, Prefs.GetInt("Level", 1));
+        Assert.Single(_warnings);
+        Assert.Contains("starting from defaults", _warnings[0]);
+    }
+
+    [Fact]
+    public void UnwritableFolderWarnsOnceAndTheGameGoesOnInMemory()
+    {
+        // A folder under a regular file can never be created, whoever runs the test.
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "file");
+        File.WriteAllText(blocker, "x");
+        Prefs.Open(new FilePrefsStorage(Path.Combine(blocker, "morphdrive")));
+
+        Prefs.SetInt("Level", 3);
+        Assert.False(Prefs.Save());
+        Prefs.SetInt("Level", 4);
+        Assert.False(Prefs.Save());
+
+        Assert.Equal(4, Prefs.GetInt("Level"));
+        Assert.Single(_warnings);
+        Assert.Contains("in memory", _warnings[0]);
+    }
+
+    [Fact]
+    public void ACrashDuringALaterSaveLosesNothingSaved()
+    {
+        Prefs.Open(new FilePrefsStorage(_folder));
+        Prefs.SetInt("Level", 5);
+        Assert.True(Prefs.Save());
+        // A later save died after writing part of its temporary file.
+        File.WriteAllText(Path.Combine(_folder, "prefs.json.tmp"), "{\"Level\": 6, \"co");
+
+        Restart();
+        Assert.Equal(5, Prefs.GetInt("Level"));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void MissingFileWithABackupLoadsTheBackup()
+    {
+        Prefs.Open(new FilePrefsStorage(_folder));
+        Prefs.SetInt("Level", 2);
+        Prefs.Save();
+        Prefs.SetInt("Level", 3);
+        Prefs.Save();
+        File.Delete(Path.Combine(_folder, "prefs.json"));
+        Restart();
+        Assert.Equal(2, Prefs.GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/u", "/xdg")]
+    [InlineData("", "/home/u", "/home/u/.local/share")]
+    [InlineData(null, "/home/u", "/home/u/.local/share")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.local/share")]
+    public void DataFolderFollowsTheXdgRule(string? xdg, string home, string expected)
+    {
+        Assert.Equal(expected, DataFolder.UserDataHome(xdg, home));
+        Assert.Equal(Path.GetFullPath("some/dir"), DataFolder.Resolve("some/dir"));
+        Assert.EndsWith("/morphdrive", DataFolder.Resolve());
+    }
+}
