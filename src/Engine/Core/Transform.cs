@@ -16,6 +16,9 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    /// <summary>Told when the world placement may have changed (physics re-checks moved colliders only).</summary>
+    internal Action? _placementWatch;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -236,6 +239,7 @@ public class Transform : Component
         if (_dirty) return;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _placementWatch?.Invoke();
         OnPlacementChanged();
     }
 
