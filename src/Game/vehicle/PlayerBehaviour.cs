@@ -82,7 +82,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
     [Authored] internal ParticleSystem? particlWindToFace;
     [Authored] internal ParticleSystem[] wingEnginesEffects = Array.Empty<ParticleSystem>();
     [Authored] internal int maxWindEmission = 10;
-    [Authored] internal PhysicsBody[] rigidbodies = Array.Empty<PhysicsBody>();
+    [Authored] internal Body[] rigidbodies = Array.Empty<Body>();
     [Authored] internal RangeFloat carSpeedOnTheRoad = new(10f, 20f);
     [Authored] internal float timeToOffRoad = 4f;
     [Authored] internal float carSpeedFlyMode = 40f;
@@ -132,7 +132,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
     public float FuelOnStart => fuelOnStart;
     public Transform? WingsParent => wingsParent;
     public IReadOnlyList<ParticleSystem> WingEnginesEffects => wingEnginesEffects;
-    public IReadOnlyList<PhysicsBody> Rigidbodies => rigidbodies;
+    public IReadOnlyList<Body> Rigidbodies => rigidbodies;
     public IReadOnlyList<SceneObject> ExaustsEffects => exaustsEffects;
     public ParticleSystem? WindEffect => particlWindToFace;
     public IReadOnlyList<string> Messages => messages;

@@ -30,7 +30,7 @@ public sealed class DriveFixture
     public readonly PlayerRewardSettings Rewards;
     public readonly List<CameraImpulseType> Shakes = new();
 
-    public DriveFixture(float fuelOnStart = 1f, int storedCoins = -1, Action<PlayerBehaviour>? tune = null)
+    public DriveFixture(float fuelOnStart = 1f, int storedCoins = -1, Action<PlayerBehaviour>? tune = null, float pathLength = PATH_LENGTH)
     {
         Runtime.Reset();
         Runtime.RethrowHookExceptions = true;
@@ -79,12 +79,15 @@ public sealed class DriveFixture
         Scene.Add(controllerObject);
 
         Finish = Scene.CreateObject("Finish");
-        Finish.Transform.Position = new Vector3(0f, 0f, PATH_LENGTH);
+        Finish.Transform.Position = new Vector3(0f, 0f, pathLength);
+        var gate = Finish.AddComponent<BoxCollider>();
+        gate.IsTrigger = true;
+        gate.Size = new Vector3(12f, 6f, 2f);
         Finish.AddComponent<FinishBehaviour>();
 
         var levelObject = new SceneObject("Level");
         var path = Child("Path", levelObject).AddComponent<Spline>();
-        path.Points = new[] { Vector3.Zero, new Vector3(0f, 0f, PATH_LENGTH) };
+        path.Points = new[] { Vector3.Zero, new Vector3(0f, 0f, pathLength) };
         LevelCopy = levelObject.AddComponent<LevelBehaviour>();
         LevelCopy.PlayerPath = path;
         Scene.Add(levelObject);
@@ -131,6 +134,10 @@ public sealed class DriveFixture
         var root = new SceneObject("Car") { Tag = "Player" };
         var car = root.AddComponent<PlayerBehaviour>();
         car.splineController = root.AddComponent<SplineFollower>();
+        var hull = root.AddComponent<BoxCollider>();
+        hull.IsTrigger = true;
+        hull.Size = new Vector3(2f, 1.5f, 4f);
+        root.AddComponent<PlayerCollisionTrigger>();
 
         var height = Child("HeightBone", root);
         height.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -138,7 +145,7 @@ public sealed class DriveFixture
         car.heightRange = new RangeFloat(0f, 1.5f);
 
         var axles = new List<PlayerBehaviour.SuspensionParts>();
-        var bodies = new List<PhysicsBody>();
+        var bodies = new List<Body>();
         foreach (var z in new[] { 1.2f, -1.2f })
         {
             var node = Child($"Axle{z}", height);
@@ -152,7 +159,9 @@ public sealed class DriveFixture
                 var wheel = Child("Wheel", vert);
                 wheel.Transform.LocalPosition = new Vector3(x, -0.2f, 0f);
                 var anim = wheel.AddComponent<Animator>();
-                bodies.Add(wheel.AddComponent<PhysicsBody>());
+                var body = wheel.AddComponent<Body>();
+                body.IsKinematic = true;
+                bodies.Add(body);
                 wheels.Add(new PlayerBehaviour.WheelParts { Wheel = wheel.Transform, WheelAnimator = anim, verticalSuspension = vert.Transform });
             }
             axles.Add(new PlayerBehaviour.SuspensionParts { SuspensionNode = node.Transform, horizontalSuspension = hor.Transform, Wheels = wheels.ToArray() });

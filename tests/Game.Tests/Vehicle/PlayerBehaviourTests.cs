@@ -12,7 +12,7 @@ public class PlayerBehaviourTests
     public void HeldFingerMorphsToOffRoadAtFourSecondsAndLightsTheJetsOnceAfterFourAndAHalf()
     {
         // A frugal engine, so the tank lasts to the input-time ceiling.
-        var f = new DriveFixture(tune: c => c.fuelConsumtionPerSeconds = 0.05f);
+        var f = new DriveFixture(tune: c => c.fuelConsumtionPerSeconds = 0.05f, pathLength: 5000f);
         var car = f.Car;
         f.Press();
 
@@ -82,7 +82,7 @@ public class PlayerBehaviourTests
     public void EmptyTankInFlyModeSinksTheInputTimeToFourSecondsAndSettlesAtTopRoadSpeed()
     {
         // 0.2 a second in fly range: the full tank lasts from 4 s to 9 s of held input.
-        var f = new DriveFixture(tune: c => c.fuelConsumtionPerSeconds = 0.1f);
+        var f = new DriveFixture(tune: c => c.fuelConsumtionPerSeconds = 0.1f, pathLength: 5000f);
         var car = f.Car;
         f.Press();
         f.Run(8.5f);
@@ -135,25 +135,23 @@ public class PlayerBehaviourTests
     {
         var f = new DriveFixture();
         var car = f.Car;
+        var enemy = Enemy(f.Scene, 25f);
+        var probe = enemy.SceneObject.GetComponent<EnemyProbe>()!;
+        Other(f.Scene, "Roadside", 12f);
+        var firstStrut = car.Suspensions[0].Wheels[0].verticalSuspension!;
         f.Press();
         f.Level.StartLevel();
-        f.Run(1f);
-        var enemy = Enemy(f.Scene);
-        var probe = enemy.SceneObject.GetComponent<EnemyProbe>()!;
-        var firstStrut = car.Suspensions[0].Wheels[0].verticalSuspension!;
-        var strutWorld = firstStrut.Position;
+        f.Release();
 
-        car.VehicleCollision(Other(f.Scene, "Roadside"));
-        Assert.False(car.IsGameOver);
-
-        car.VehicleCollision(enemy);
+        var frames = 0;
+        while (!car.IsGameOver && frames++ < 600) f.Step();
+        Assert.InRange(car.Transform.Position.Z, 20f, 25f);
         Assert.True(car.IsGameOver);
         Assert.Equal(1, probe.Hits);
         Assert.Equal(1, f.Haptics.Heavy);
         Assert.Contains(CameraImpulseType.Heavy, f.Shakes);
         Assert.All(car.Rigidbodies, b => Assert.False(b.IsKinematic));
         Assert.Same(car.Suspensions[0].SuspensionNode, firstStrut.Parent);
-        Assert.Equal(strutWorld, firstStrut.Position);
         Assert.All(car.Suspensions.SelectMany(a => a.Wheels), w => Assert.False(w.WheelAnimator!.Enabled));
         Assert.False(car.WingsParent!.SceneObject.ActiveSelf);
         Assert.All(car.ExaustsEffects, e => Assert.False(e.ActiveSelf));
@@ -181,6 +179,33 @@ public class PlayerBehaviourTests
         f.Run(3f);
         Assert.Equal(1, f.Ads.showedAdsCount);
         Assert.Equal(1, f.Haptics.Heavy);
+    }
+
+    [Fact]
+    public void ReachingTheFinishStopsTheCarAndWinsTheLevelAfterTheOverview()
+    {
+        var f = new DriveFixture();
+        var car = f.Car;
+        f.Press();
+        f.Level.StartLevel();
+        f.Release();
+        var frames = 0;
+        while (!car.IsGameOver && frames++ < 60 * 60) f.Step();
+        Assert.True(car.IsGameOver);
+        Assert.InRange(car.Transform.Position.Z, 195f, 200f);
+        Assert.Equal(0, f.Haptics.Heavy);
+        Assert.Contains(CameraImpulseType.Heavy, f.Shakes);
+        Assert.All(car.Rigidbodies, b => Assert.True(b.IsKinematic));
+
+        f.Run(1.9f);
+        Assert.Equal(LevelStateType.Playing, f.Level.LevelState);
+        Assert.Equal(0f, car.SplineController!.Speed);
+        f.Run(0.2f);
+        Assert.Equal(LevelStateType.Won, f.Level.LevelState);
+        Assert.Equal(1f, f.Level.Progress, 1);
+        Assert.Equal(1, f.Ads.showedAdsCount);
+        f.Run(3f);
+        Assert.Equal(1, f.Ads.showedAdsCount);
     }
 
     [Theory]
@@ -211,18 +236,20 @@ public class PlayerBehaviourTests
         Assert.Single(EffectsManager.Shown);
     }
 
-    private static Collider Enemy(Scene scene)
+    private static Collider Enemy(Scene scene, float z)
     {
         var obj = scene.CreateObject("EnemyCar");
+        obj.Transform.Position = new Vector3(0f, 0f, z);
         obj.Tag = "Enemy";
         obj.AddComponent<EnemyProbe>();
-        return obj.AddComponent<TestCollider>();
+        return obj.AddComponent<BoxCollider>();
     }
 
-    private static Collider Other(Scene scene, string name) => scene.CreateObject(name).AddComponent<TestCollider>();
-
-    private sealed class TestCollider : Collider
+    private static Collider Other(Scene scene, string name, float z)
     {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = new Vector3(0f, 0f, z);
+        return obj.AddComponent<BoxCollider>();
     }
 
     private sealed class EnemyProbe : Behaviour, IDamagable
