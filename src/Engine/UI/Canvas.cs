@@ -1,0 +1,118 @@
+namespace Morphdrive.Engine;
+
+/// <summary>
+/// The root of a user interface. A root canvas in a screen mode fills the screen: its rectangle
+/// is the screen divided by the scale factor, and the scale factor brings the reference
+/// resolution (1080 × 1920, portrait) to the window, blending width and height matches in log
+/// space. Under it, world coordinates are screen pixels, origin bottom-left, y up.
+/// Drawing order: canvases by <see cref="SortOrder"/>, then hierarchy order; inside a canvas,
+/// hierarchy order (later draws on top).
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenOverlay;
+    public Vector2 ReferenceResolution = new(1080f, 1920f);
+    /// <summary>0 matches the width, 1 the height, between blends them.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+    public int SortOrder;
+    /// <summary>The camera of a camera or world canvas (the scene's camera component); none for overlays.</summary>
+    public Behaviour? WorldCamera;
+
+    private static readonly List<Canvas> s_canvases = new();
+
+    static Canvas() => Runtime.RegisterReset(() => s_canvases.Clear());
+
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"canvas {Name} needs a layout rectangle: create its object with a RectTransform");
+
+    /// <summary>True when no canvas lies above this one.</summary>
+    public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
+
+    public bool IsScreenSpace => RenderMode != CanvasRenderMode.World;
+
+    /// <summary>The enabled canvases of live scenes, in no particular order.</summary>
+    internal static IReadOnlyList<Canvas> All => s_canvases;
+
+    /// <summary>Makes a screen-overlay canvas object (with its layout rectangle) in the active scene.</summary>
+    public static Canvas Create(string name = "Canvas", Transform? parent = null)
+    {
+        var obj = new SceneObject(name, new RectTransform());
+        var canvas = obj.AddComponent<Canvas>();
+        if (parent is not null) obj.Transform.SetParent(parent, false);
+        else Scene.Active?.Add(obj);
+        canvas.Refresh();
+        return canvas;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!s_canvases.Contains(this)) s_canvases.Add(this);
+        Refresh();
+    }
+
+    protected internal override void OnDisable() => s_canvases.Remove(this);
+
+    /// <summary>Fits a root screen canvas to the current screen and lays out its rectangles, fitters and groups.</summary>
+    public void Refresh()
+    {
+        if (Transform is not RectTransform rt) return;
+        if (IsRootCanvas && IsScreenSpace)
+        {
+            var w = (float)Screen.Width;
+            var h = (float)Screen.Height;
+            var lw = MathF.Log2(w / MathF.Max(1f, ReferenceResolution.X));
+            var lh = MathF.Log2(h / MathF.Max(1f, ReferenceResolution.Y));
+            var scale = MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            ScaleFactor = scale;
+            var size = new Vector2(w, h) / scale;
+            if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+            if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+            if (rt.SizeDelta != size) rt.SizeDelta = size;
+            var pos = new Vector3(w * rt.Pivot.X, h * rt.Pivot.Y, 0f);
+            if (rt.LocalPosition != pos) rt.LocalPosition = pos;
+            var s = new Vector3(scale, scale, 1f);
+            if (rt.LocalScale != s) rt.LocalScale = s;
+        }
+        rt.ForceUpdateLayout();
+        LayoutPass.Run(rt);
+    }
+
+    /// <summary>Refreshes every enabled canvas now (after a screen resize, say).</summary>
+    public static void ForceUpdateCanvases()
+    {
+        foreach (var c in s_canvases.ToArray())
+            if (c.IsAlive() && c.IsRootCanvas) c.Refresh();
+    }
+
+    /// <summary>
+    /// The visible graphics of this canvas in drawing order (hierarchy order): what a renderer
+    /// draws, each with <see cref="Graphic.ScreenRect"/> and <see cref="Graphic.EffectiveColor"/>.
+    /// </summary>
+    public void CollectGraphics(List<Graphic> into)
+    {
+        into.Clear();
+        Collect(SceneObject, into);
+    }
+
+    private static void Collect(SceneObject obj, List<Graphic> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, into);
+    }
+
+    /// <summary>Root canvases in drawing order: sort order, then hierarchy order of their scenes.</summary>
+    public static List<Canvas> RootCanvasesInDrawOrder(Scene scene)
+    {
+        var list = new List<Canvas>();
+        foreach (var c in scene.FindAll<Canvas>())
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
+        // Stable: equal sort orders keep hierarchy order.
+        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+    }
+}

@@ -1,0 +1,73 @@
+namespace Morphdrive.Engine;
+
+/// <summary>
+/// Delivery of UI events to handler components. "Up the hierarchy": starting at an object and
+/// moving to its parent, grandparent and so on, the first object carrying at least one enabled
+/// component of the handler kind receives the event, on every such component, and delivery stops.
+/// Works for any interface, so game code can deliver its own events the same way.
+/// </summary>
+public static class ExecuteEvents
+{
+    /// <summary>Calls <paramref name="call"/> on every enabled <typeparamref name="T"/> of the object; true if there was one.</summary>
+    public static bool Execute<T>(SceneObject? target, Action<T> call) where T : class
+    {
+        if (!target.IsAlive() || !target.ActiveInHierarchy) return false;
+        var comps = target.Components;
+        var handled = false;
+        // Copy first: a handler may add or remove components.
+        var snapshot = comps.Count == 1 ? null : comps.ToArray();
+        var count = snapshot?.Length ?? comps.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = snapshot is null ? comps[i] : snapshot[i];
+            if (c is not T h || !c.IsActiveAndEnabled) continue;
+            handled = true;
+            try { call(h); }
+            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{typeof(T).Name} on {c.Name}: {e}"); }
+        }
+        return handled;
+    }
+
+    public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+        => Execute<T>(target, h => call(h, data));
+
+    /// <summary>Delivers up the hierarchy from <paramref name="start"/>; returns the object that received it, or null.</summary>
+    public static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> call) where T : class
+    {
+        var target = GetEventHandler<T>(start);
+        if (target is null) return null;
+        Execute(target, call);
+        return target;
+    }
+
+    public static SceneObject? ExecuteHierarchy<T>(SceneObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class
+        => ExecuteHierarchy<T>(start, h => call(h, data));
+
+    /// <summary>The first object from <paramref name="start"/> upward with an enabled <typeparamref name="T"/>.</summary>
+    public static SceneObject? GetEventHandler<T>(SceneObject? start) where T : class
+    {
+        if (!start.IsAlive()) return null;
+        for (var t = start.Transform; t is not null; t = t.Parent)
+            if (CanHandle<T>(t.SceneObject)) return t.SceneObject;
+        return null;
+    }
+
+    public static bool CanHandle<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    public static readonly Action<IPointerDownHandler, PointerEventData> PointerDown = static (h, e) => h.OnPointerDown(e);
+    public static readonly Action<IPointerUpHandler, PointerEventData> PointerUp = static (h, e) => h.OnPointerUp(e);
+    public static readonly Action<IPointerClickHandler, PointerEventData> PointerClick = static (h, e) => h.OnPointerClick(e);
+    public static readonly Action<IBeginDragHandler, PointerEventData> BeginDrag = static (h, e) => h.OnBeginDrag(e);
+    public static readonly Action<IDragHandler, PointerEventData> Drag = static (h, e) => h.OnDrag(e);
+    public static readonly Action<IEndDragHandler, PointerEventData> EndDrag = static (h, e) => h.OnEndDrag(e);
+    public static readonly Action<IInitializePotentialDragHandler, PointerEventData> InitializePotentialDrag = static (h, e) => h.OnInitializePotentialDrag(e);
+    public static readonly Action<IPointerEnterHandler, PointerEventData> PointerEnter = static (h, e) => h.OnPointerEnter(e);
+    public static readonly Action<IPointerExitHandler, PointerEventData> PointerExit = static (h, e) => h.OnPointerExit(e);
+}

@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

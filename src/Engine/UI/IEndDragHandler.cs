@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+/// <summary>Marker of every pointer-event handler interface.</summary>
+public interface IEventSystemHandler
+{
+}

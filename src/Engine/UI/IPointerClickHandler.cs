@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+public interface IPointerClickHandler : IEventSystemHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

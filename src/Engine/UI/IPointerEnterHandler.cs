@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Morphdrive.Engine;
+
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

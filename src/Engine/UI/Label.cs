@@ -1,0 +1,46 @@
+using System.Text.RegularExpressions;
+
+namespace Morphdrive.Engine;
+
+/// <summary>
+/// A rich-text label: text (which may carry &lt;color=RRGGBBAA&gt;…&lt;/color&gt;, &lt;b&gt;, &lt;i&gt; and
+/// &lt;size=N&gt; tags), colour and alpha, outline colour and width, font size in canvas units and
+/// alignment in its rectangle. Not a pointer target unless asked.
+/// </summary>
+public sealed partial class Label : Graphic
+{
+    public string Text = "";
+    public float FontSize = 36f;
+    public TextAlignment Alignment = TextAlignment.Center;
+    public Color OutlineColor = Color.Black;
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float OutlineWidth;
+    public bool RichText = true;
+    public bool WordWrap = true;
+
+    /// <summary>Average glyph advance as a share of the font size, for layout estimates.</summary>
+    public const float GLYPH_WIDTH = 0.55f;
+    public const float LINE_HEIGHT = 1.2f;
+
+    public Label() => RaycastTarget = false;
+
+    /// <summary>The text with its rich-text tags removed: what is measured and what a plain renderer draws.</summary>
+    public string PlainText => RichText ? TagPattern().Replace(Text ?? "", "") : Text ?? "";
+
+    /// <summary>Estimated width of the longest line, in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var longest = 0;
+            foreach (var line in PlainText.Split('\n')) longest = Math.Max(longest, line.Length);
+            return longest * FontSize * GLYPH_WIDTH;
+        }
+    }
+
+    /// <summary>Estimated height of all lines, in canvas units.</summary>
+    public float PreferredHeight => Math.Max(1, PlainText.Split('\n').Length) * FontSize * LINE_HEIGHT;
+
+    [GeneratedRegex("<[^<>]+>")]
+    private static partial Regex TagPattern();
+}

@@ -1,7 +1,0 @@
-namespace Morphdrive.Engine;
-
-/// <summary>Stand-in UI image.</summary>
-public class Image : Component
-{
-    public float FillAmount = 1f;
-}

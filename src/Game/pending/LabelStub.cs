@@ -1,7 +1,0 @@
-namespace Morphdrive.Engine;
-
-/// <summary>Stand-in UI label.</summary>
-public class Label : Component
-{
-    public string Text = "";
-}
