@@ -244,7 +244,7 @@ internal sealed class ContentFile
         {
             if (e.ValueKind != JsonValueKind.Number) throw Wrong(e, t, path);
             var d = e.GetDouble();
-            return t == typeof(float) ? (float)d : d;
+            return t == typeof(float) ? (object)(float)d : d;
         }
         if (IsInteger(t))
         {
