@@ -7,7 +7,7 @@ namespace Morphdrive.Engine;
 /// &lt;size=N&gt; tags), colour and alpha, outline colour and width, font size in canvas units and
 /// alignment in its rectangle. Not a pointer target unless asked.
 /// </summary>
-public sealed partial class Label : Graphic
+public sealed partial class Label : Graphic, ILayoutSizeSource
 {
     public string Text = "";
     public float FontSize = 36f;
@@ -40,6 +40,8 @@ public sealed partial class Label : Graphic
 
     /// <summary>Estimated height of all lines, in canvas units.</summary>
     public float PreferredHeight => Math.Max(1, PlainText.Split('\n').Length) * FontSize * LINE_HEIGHT;
+
+    public Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
 
     [GeneratedRegex("<[^<>]+>")]
     private static partial Regex TagPattern();
