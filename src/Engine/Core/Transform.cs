@@ -127,6 +127,8 @@ public class Transform : Component
         else LocalRotation = _localRotation * q;
     }
 
+    public void Rotate(Vector3 eulerDegrees, RotationSpace space) => Rotate(eulerDegrees, space == RotationSpace.World);
+
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
     public void LookAt(Vector3 worldTarget, Vector3 up)

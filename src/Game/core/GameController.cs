@@ -52,6 +52,8 @@ public class GameController : SceneSingleton<GameController>
     protected override void Awake()
     {
         base.Awake();
+        // The player data writes the coins through this property, so loading counts the label up.
+        if (Instance == this) PersistentPlayerData.CoinsSetter = v => Coins = v;
         var cars = gameSettings?.CarsPlayer ?? Array.Empty<CarInfo>();
         var ids = new int[cars.Length];
         for (var i = 0; i < cars.Length; i++) ids[i] = cars[i]?.carId ?? 0;
@@ -150,7 +152,7 @@ public class GameController : SceneSingleton<GameController>
         levelBehaviour = level;
         carSelectionPanel?.Show();
         var car = CarAt(CarIDToIndex());
-        level.SetupPlayerCar(car?.carTemplate);
+        level.SetupPlayerCar(TemplateOf(car));
     }
 
     /// <summary>The index of the last chosen car, else of the first always-available car, else 0.</summary>
@@ -169,7 +171,7 @@ public class GameController : SceneSingleton<GameController>
     public void UpdatePlayerCarPreview(int index)
     {
         var car = CarAt(index);
-        if (levelBehaviour.IsAlive()) levelBehaviour.SetupPlayerCar(car?.carTemplate);
+        if (levelBehaviour.IsAlive()) levelBehaviour.SetupPlayerCar(TemplateOf(car));
     }
 
     public virtual void OnTap(Vector2 inputPosition) { }
@@ -310,6 +312,8 @@ public class GameController : SceneSingleton<GameController>
         var cars = gameSettings?.CarsPlayer;
         return cars is not null && index >= 0 && index < cars.Length ? cars[index] : null;
     }
+
+    private static PlayerBehaviour? TemplateOf(CarInfo? car) => car?.carTemplate?.GetComponent<PlayerBehaviour>();
 
     private static void ShowCoins(Label? label, int coins)
     {

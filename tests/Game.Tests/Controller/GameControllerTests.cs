@@ -90,7 +90,7 @@ public class GameControllerTests
         var seen = Watch(f, f.WinCoinLabel, () => { }, seconds: 3f);
 
         Assert.Equal(LevelStateType.Won, f.Level.LevelState);
-        Assert.Equal(1, f.Ads.showedAdsCount);
+        Assert.Equal(1, f.Ads.ShowedAdsCount);
         Assert.Equal(150, PersistentPlayerData.Coins);
         Assert.Equal(150, Prefs.GetInt("coins"));
         Assert.Equal(Enumerable.Range(101, 50), seen.Skip(1));
@@ -132,7 +132,7 @@ public class GameControllerTests
         f.Run(2.1f);
         Assert.Equal(LevelStateType.Lost, f.Level.LevelState);
         Assert.Equal(90, Prefs.GetInt("coins"));
-        Assert.Equal(1, f.Ads.showedAdsCount);
+        Assert.Equal(1, f.Ads.ShowedAdsCount);
     }
 
     [Theory]

@@ -17,6 +17,8 @@ public sealed class DriveFixture
     public readonly LevelManager Level;
     public readonly GameController Controller;
     public readonly InputManager Input;
+    public readonly ScriptedInput Finger = new();
+    public readonly RecordingHapticsBackend HapticLog = new();
     public readonly AdManager Ads;
     public readonly HapticManager Haptics;
     public readonly FollowCamera Camera;
@@ -29,6 +31,7 @@ public sealed class DriveFixture
     public readonly GameSettings Settings;
     public readonly PlayerRewardSettings Rewards;
     public readonly List<CameraImpulseType> Shakes = new();
+    public readonly RectTransform PopUps;
 
     public DriveFixture(float fuelOnStart = 1f, int storedCoins = -1, Action<PlayerBehaviour>? tune = null, float pathLength = PATH_LENGTH)
     {
@@ -36,15 +39,30 @@ public sealed class DriveFixture
         Runtime.RethrowHookExceptions = true;
         Log.ConsoleEnabled = false;
         if (storedCoins >= 0) Prefs.SetInt("coins", storedCoins);
+        Screen.Set(1080, 1920, 100f);
+        Engine.Input.Backend = Finger;
+        Engine.Haptics.Backend = HapticLog;
+        Engine.Ads.Backend = new ServingAds();
         Scene = new Scene();
+        Morphdrive.Game.Tests.Input.InputPanelTests.Rig.CreatePanel();
 
         Level = Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         Input = Scene.CreateObject("InputManager").AddComponent<InputManager>();
         Ads = Scene.CreateObject("AdManager").AddComponent<AdManager>();
         Haptics = Scene.CreateObject("HapticManager").AddComponent<HapticManager>();
-        Scene.CreateObject("EffectsManager").AddComponent<EffectsManager>();
+        var popUpCanvas = Canvas.Create();
+        PopUps = (RectTransform)new SceneObject("PopUps", new RectTransform()).Transform;
+        PopUps.SetParent(popUpCanvas.Transform, false);
+        Scene.CreateObject("PopUpManager").AddComponent<PopUpManager>().container = PopUps;
+        var effectsObject = new SceneObject("EffectsManager");
+        var effects = effectsObject.AddComponent<EffectsManager>();
+        var popUp = new SceneObject("TextPopUp", new RectTransform());
+        popUp.AddComponent<Label>().Color = Color.White;
+        popUp.AddComponent<TextPopUp>().settings = Asset.Create<TextPopUpSettings>();
+        effects.textPopUpOptions.defaultTemplate = popUp.GetComponent<TextPopUp>();
+        Scene.Add(effectsObject);
         Scene.CreateObject("TargetManager").AddComponent<TargetManager>();
-        EffectsManager._cameraShake += Shakes.Add;
+        EffectsManager.CameraShake += Shakes.Add;
 
         Camera = Scene.CreateObject("FollowCamera").AddComponent<FollowCamera>();
         Camera.FollowOffset = new Vector3(0f, 6f, -10f);
@@ -59,8 +77,8 @@ public sealed class DriveFixture
         Settings = Asset.Create<GameSettings>();
         Settings.CarsPlayer = new[]
         {
-            CarEntry(1, "Runner", 0, true, car),
-            CarEntry(2, "Climber", 300, false, car),
+            CarEntry(1, "Runner", 0, true, car.SceneObject),
+            CarEntry(2, "Climber", 300, false, car.SceneObject),
         };
         Rewards = Asset.Create<PlayerRewardSettings>();
 
@@ -93,6 +111,25 @@ public sealed class DriveFixture
         Scene.Add(levelObject);
 
         Step();
+        WaitForAdvertisement();
+    }
+
+    /// <summary>Serves an advertisement for every load at once.</summary>
+    private sealed class ServingAds : IAdsBackend
+    {
+        public AdCreative? Load(string adUnitId, AdRequest request) => new("Morphdrive", adUnitId, 0f);
+    }
+
+    /// <summary>The advertisement loads on a background thread; a level end finds it loaded, as in play.</summary>
+    public void WaitForAdvertisement()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (Ads.CurrentInterstitial is { } ad && ad.IsLoaded()) return;
+            Thread.Sleep(1);
+        }
+        throw new TimeoutException("the advertisement never loaded");
     }
 
     public PlayerBehaviour Car => LevelCopy.PlayerCar!;
@@ -105,9 +142,20 @@ public sealed class DriveFixture
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed (rounded to whole frames).</summary>
     public void Run(float seconds) => Step((int)MathF.Round(seconds / DT));
 
-    public void Press() => Input.RaiseStart(Vector2.Zero);
+    /// <summary>The finger goes down (or up) in the middle of the screen, and one frame passes.</summary>
+    public void Press()
+    {
+        Finger.Press(0, new Vector2(540f, 960f));
+        Step();
+    }
 
-    public void Release() => Input.RaiseEnd(Vector2.Zero);
+    public void Release()
+    {
+        Finger.Release(0);
+        Step();
+    }
+
+    public int HeavyImpacts => HapticLog.Patterns.Count(p => p == HapticPattern.HeavyImpact);
 
     /// <summary>A new object under <paramref name="parent"/> (the two-argument constructor takes the object's own transform).</summary>
     public static SceneObject Child(string name, SceneObject parent)
@@ -117,7 +165,7 @@ public sealed class DriveFixture
         return obj;
     }
 
-    private static CarInfo CarEntry(int id, string name, int cost, bool always, PlayerBehaviour template)
+    private static CarInfo CarEntry(int id, string name, int cost, bool always, SceneObject template)
     {
         var info = Asset.Create<CarInfo>();
         info.carId = id;

@@ -24,7 +24,7 @@ public class PlayerBehaviourTests
             var fuelBefore = car.CurrentFuelLevel;
             var shakesBefore = f.Shakes.Count(s => s == CameraImpulseType.Medium);
             f.Step();
-            var t = frame * DriveFixture.DT;
+            var t = (frame + 1) * DriveFixture.DT; // the press frame already held the finger
             maxInput = MathF.Max(maxInput, car.AccumulatedInputTime);
             if (car.AccumulatedInputTime < car.TimeToOffRoad && car.CurrentFuelLevel != fuelBefore) fuelBefore4 = false;
             if (offRoadAt is null && car.AccumulatedInputTime >= car.TimeToOffRoad)
@@ -148,7 +148,7 @@ public class PlayerBehaviourTests
         Assert.InRange(car.Transform.Position.Z, 20f, 25f);
         Assert.True(car.IsGameOver);
         Assert.Equal(1, probe.Hits);
-        Assert.Equal(1, f.Haptics.Heavy);
+        Assert.Equal(1, f.HeavyImpacts);
         Assert.Contains(CameraImpulseType.Heavy, f.Shakes);
         Assert.All(car.Rigidbodies, b => Assert.False(b.IsKinematic));
         Assert.Same(car.Suspensions[0].SuspensionNode, firstStrut.Parent);
@@ -159,7 +159,7 @@ public class PlayerBehaviourTests
         // A second contact still breaks the enemy but does not destroy the car again.
         car.VehicleCollision(enemy);
         Assert.Equal(2, probe.Hits);
-        Assert.Equal(1, f.Haptics.Heavy);
+        Assert.Equal(1, f.HeavyImpacts);
 
         f.Run(0.3f);
         Assert.Equal(0f, car.SplineController!.Speed);
@@ -167,18 +167,18 @@ public class PlayerBehaviourTests
 
         f.Run(1.5f);
         Assert.Equal(LevelStateType.Playing, f.Level.LevelState);
-        Assert.Equal(0, f.Ads.showedAdsCount);
+        Assert.Equal(0, f.Ads.ShowedAdsCount);
         Assert.True(f.Camera.FollowOffset.Y > 6f);
 
         f.Run(0.3f);
         Assert.Equal(LevelStateType.Lost, f.Level.LevelState);
-        Assert.Equal(1, f.Ads.showedAdsCount);
+        Assert.Equal(1, f.Ads.ShowedAdsCount);
         Assert.Equal(30f, f.Camera.FollowOffset.Y, 3);
         Assert.Equal(-10f, f.Camera.FollowOffset.Z);
 
         f.Run(3f);
-        Assert.Equal(1, f.Ads.showedAdsCount);
-        Assert.Equal(1, f.Haptics.Heavy);
+        Assert.Equal(1, f.Ads.ShowedAdsCount);
+        Assert.Equal(1, f.HeavyImpacts);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public class PlayerBehaviourTests
         while (!car.IsGameOver && frames++ < 60 * 60) f.Step();
         Assert.True(car.IsGameOver);
         Assert.InRange(car.Transform.Position.Z, 195f, 200f);
-        Assert.Equal(0, f.Haptics.Heavy);
+        Assert.Equal(0, f.HeavyImpacts);
         Assert.Contains(CameraImpulseType.Heavy, f.Shakes);
         Assert.All(car.Rigidbodies, b => Assert.True(b.IsKinematic));
 
@@ -203,9 +203,9 @@ public class PlayerBehaviourTests
         f.Run(0.2f);
         Assert.Equal(LevelStateType.Won, f.Level.LevelState);
         Assert.Equal(1f, f.Level.Progress, 1);
-        Assert.Equal(1, f.Ads.showedAdsCount);
+        Assert.Equal(1, f.Ads.ShowedAdsCount);
         f.Run(3f);
-        Assert.Equal(1, f.Ads.showedAdsCount);
+        Assert.Equal(1, f.Ads.ShowedAdsCount);
     }
 
     [Theory]
@@ -227,13 +227,14 @@ public class PlayerBehaviourTests
     public void MessagesShowOnlyWhileDriving()
     {
         var f = new DriveFixture();
-        EffectsManager.Shown.Clear();
         f.Car.ShowMessage();
-        Assert.Single(EffectsManager.Shown);
-        Assert.Contains(EffectsManager.Shown[0], f.Car.Messages);
+        var label = Assert.Single(f.PopUps.Children).SceneObject.GetComponent<Label>()!;
+        Assert.Contains(label.Text, f.Car.Messages);
+        Assert.Equal(Color.Red, label.Color);
+        Assert.Equal(new Vector2(0f, 200f), ((RectTransform)label.Transform).AnchoredPosition);
         f.Car.VehicleCollision();
         f.Car.ShowMessage();
-        Assert.Single(EffectsManager.Shown);
+        Assert.Single(f.PopUps.Children);
     }
 
     private static Collider Enemy(Scene scene, float z)

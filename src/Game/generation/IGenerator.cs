@@ -1,0 +1,6 @@
+namespace Rezezuvided.Core;
+
+public interface IGenerator
+{
+    void Generate();
+}

@@ -1,0 +1,99 @@
+/// <summary>
+/// Chooses the level template of each level number: the designer's list in order first, then
+/// one of the templates played longest ago; special levels take over at their own numbers.
+/// A level keeps its template for the provider's lifetime.
+/// </summary>
+public class LevelProvider : Provider<LevelProvider, LevelSelectorAdapter, SceneObject>
+{
+    [Authored] private List<SceneObject> levels = new();
+    [Authored] private List<SpecialPiece> specialLevels = new();
+    private readonly Dictionary<SceneObject, int> occurrency = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, SceneObject> map = new();
+
+    public List<SceneObject> Levels => levels;
+    public List<SpecialPiece> SpecialLevels => specialLevels;
+
+    /// <summary>The template of <paramref name="level"/>; none only for numbers below 1.</summary>
+    public SceneObject? Provide(int level) => Selector.Select(level);
+
+    /// <summary>
+    /// The level-choice rule, on a random state of its own seeded with 501, so that the level
+    /// order depends only on the lists and never on anything else the game draws.
+    /// </summary>
+    public class LevelSelector : Selector<LevelProvider, SceneObject, SceneObject>
+    {
+        private const int _SEED = 501;
+        private const float _OLDER_SHARE = 0.5f;
+
+        private RandomState randomState;
+
+        public override void Initialize(LevelProvider levelProvider)
+        {
+            base.Initialize(levelProvider);
+            InitRandomState();
+        }
+
+        public void InitRandomState() => randomState = RandomState.FromSeed(_SEED);
+
+        public override SceneObject Select() =>
+            Select(CurrentLevel.Value) ?? throw new InvalidOperationException($"no level template for level {CurrentLevel.Value}");
+
+        public override void Reset() => throw new NotImplementedException("the level order cannot be reset");
+
+        public SceneObject? Select(int level)
+        {
+            var owner = provider ?? throw new InvalidOperationException("the level selector has no provider");
+            if (owner.map.TryGetValue(level, out var known)) return known;
+
+            var shared = Random.State;
+            Random.State = randomState;
+            try
+            {
+                // Levels are always decided in order from 1, so a level's template never depends
+                // on the order in which levels are asked for.
+                var candidates = new List<PieceWithDistance>();
+                for (var k = owner.map.Count + 1; k <= level; k++)
+                {
+                    Candidates(owner, k, candidates);
+                    var chosen = Choose(candidates).Template;
+                    owner.occurrency[chosen] = k;
+                    owner.map[k] = chosen;
+                }
+            }
+            finally
+            {
+                randomState = Random.State;
+                Random.State = shared;
+            }
+            return owner.map.TryGetValue(level, out var template) ? template : null;
+        }
+
+        private static void Candidates(LevelProvider owner, int level, List<PieceWithDistance> into)
+        {
+            into.Clear();
+            foreach (var special in owner.specialLevels)
+                if (special.Template is not null && special.IsOfferedAt(level)) Add(owner, level, special.Template, into);
+            if (into.Count == 0)
+                foreach (var template in owner.levels)
+                    if (template is not null) Add(owner, level, template, into);
+            if (into.Count == 0)
+                throw new InvalidOperationException($"{owner.Name}: no level template for level {level}; at least one level template is required");
+        }
+
+        private static void Add(LevelProvider owner, int level, SceneObject template, List<PieceWithDistance> into)
+        {
+            var distance = owner.occurrency.TryGetValue(template, out var last) ? level - last : 0;
+            into.Add(new PieceWithDistance(template, into.Count, distance));
+        }
+
+        private static PieceWithDistance Choose(List<PieceWithDistance> candidates)
+        {
+            // Longest ago first; the last entry is the first-listed template never played, if any.
+            candidates.Sort(static (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : b.Index.CompareTo(a.Index));
+            var last = candidates[^1];
+            if (last.Distance == 0) return last;
+            var older = (int)(candidates.Count * _OLDER_SHARE);
+            return candidates[older == 0 ? 0 : Random.Range(0, older)];
+        }
+    }
+}

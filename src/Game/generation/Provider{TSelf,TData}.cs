@@ -1,0 +1,5 @@
+namespace Rezezuvided.Core;
+
+public abstract class Provider<TSelf, TData> : Provider<TSelf, Selector<TSelf, TData, TData>, TData>
+{
+}

@@ -1,0 +1,5 @@
+namespace Rezezuvided.Core;
+
+public abstract class SelectorAdapter<TProvider, TProviderData, TData> : SelectorAdapter<Selector<TProvider, TProviderData, TData>, TProvider, TProviderData, TData>
+{
+}

@@ -1,8 +1,0 @@
-/// <summary>Stand-in game settings asset.</summary>
-public class GameSettings : Asset
-{
-    public CarInfo[] CarsPlayer = Array.Empty<CarInfo>();
-    public string TipPressToStart = "Press to start!";
-    public string TipAnotherCarMessage = "Get more money to unlock car!";
-    public string TipPressBuyButton = "Press BUY button to start!";
-}
