@@ -95,8 +95,7 @@ public sealed class SplineFollower : Behaviour
     private void Place()
     {
         var spline = _spline!;
-        var pos = spline.GetPosition(Distance);
-        var dir = spline.GetDirection(Distance);
+        spline.Sample(Distance, out var pos, out var dir);
         var rot = Rotations.LookRotation(dir, Vector3.UnitY);
         if (Offset != Vector3.Zero) pos += Vector3.Transform(Offset, rot);
         if (FollowRotation) Transform.SetPositionAndRotation(pos, rot);

@@ -43,7 +43,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
     public class WheelParts
     {
         public Transform? Wheel;
-        public Animator? WheelAnimator;
+        public Behaviour? WheelAnimator;
         public Transform? verticalSuspension;
         private Vector3 _wheelStartLocalPos;
         private Vector3 _wheelOffRoadLocalPos;

@@ -206,7 +206,7 @@ public sealed class DriveFixture
                 vert.Transform.LocalPosition = new Vector3(x, 0f, 0f);
                 var wheel = Child("Wheel", vert);
                 wheel.Transform.LocalPosition = new Vector3(x, -0.2f, 0f);
-                var anim = wheel.AddComponent<Animator>();
+                var anim = wheel.AddComponent<LoopingSpin>();
                 var body = wheel.AddComponent<Body>();
                 body.IsKinematic = true;
                 bodies.Add(body);

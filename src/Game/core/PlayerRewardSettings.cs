@@ -1,4 +1,4 @@
-/// <summary>Stand-in reward settings asset.</summary>
+/// <summary>Coin rewards: for passing obstacles' message triggers, and per percent of fuel left at the finish.</summary>
 public class PlayerRewardSettings : Asset
 {
     public int roadblockMoneyCount;
