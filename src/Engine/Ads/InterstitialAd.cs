@@ -67,7 +67,7 @@ public sealed class InterstitialAd
     public void Show()
     {
         CheckThread();
-        if (!IsLoaded()) return;
+        if (!IsLoaded() || InterstitialOverlay.Current is not null) return;
         _shown = true;
         InterstitialOverlay.Show(this, _job!.Result!);
     }

@@ -33,8 +33,15 @@ public sealed class BoundCall
         var target = Target!;
         if (_method is null || _methodFor != target.GetType())
         {
-            var m = FindMethod(target.GetType(), Method, Argument is not null, out var problem)
-                ?? throw new InvalidOperationException($"bound call {target.GetType().Name}.{Method}: {problem}");
+            // Content calls are checked at load; this guards calls made in code.
+            var m = FindMethod(target.GetType(), Method, Argument is not null, out var problem);
+            if (m is null || (Argument is not null && !m.GetParameters()[0].ParameterType.IsInstanceOfType(Argument)))
+            {
+                var why = problem ?? $"{target.GetType().Name}.{Method} does not take a {Argument!.GetType().Name}";
+                if (Runtime.RethrowHookExceptions) throw new InvalidOperationException($"bound call: {why}");
+                Log.Error($"bound call skipped: {why}");
+                return;
+            }
             _method = m;
             _methodFor = target.GetType();
         }

@@ -44,6 +44,9 @@ internal sealed class ContentFile
             var (target, json, path, reserved) = _pending[i];
             ApplyFields(target, json, path, reserved);
         }
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var (target, _, _, _) in _pending)
+            if (target is IContentLoaded loaded && seen.Add(target)) loaded.OnContentLoaded();
         _pending.Clear();
     }
 
@@ -80,6 +83,7 @@ internal sealed class ContentFile
         }
 
         var obj = transform is null ? new SceneObject("Object") : new SceneObject("Object", transform);
+        if (path.Length == 0) _library.RootCreated(Name, obj);
         ApplyObjectProperties(obj, e, path);
         foreach (var (type, json, label) in entries)
         {
@@ -100,6 +104,7 @@ internal sealed class ContentFile
         var loaded = _library.LoadFrom(text[1..], this, tpath, forPlacement: true);
         if (loaded is not SceneObject template) throw Fail(tpath, $"{text} is a settings asset, not a template");
         var copy = EngineObject.InstantiateDetached(template);
+        if (path.Length == 0) _library.RootCreated(Name, copy);
         ApplyOverride(copy, e, path);
         return copy;
     }
@@ -217,11 +222,12 @@ internal sealed class ContentFile
             if (Array.IndexOf(reserved, p.Name) >= 0) continue;
             if (!fields.TryGetValue(p.Name, out var field))
                 throw Fail(path, $"{target.GetType().Name} has no field \"{p.Name}\"");
-            field.SetValue(target, ReadValue(p.Value, field.FieldType, $"{path}.{p.Name}"));
+            field.SetValue(target, ReadValue(p.Value, field.FieldType, $"{path}.{p.Name}", field.GetValue(target)));
         }
     }
 
-    internal object? ReadValue(JsonElement e, Type t, string path)
+    /// <param name="current">The field's value now: a nested record is read over it, so fields left out keep their initial values.</param>
+    internal object? ReadValue(JsonElement e, Type t, string path, object? current = null)
     {
         if (ContentValueKinds.TryGet(t, out var kind))
         {
@@ -298,7 +304,7 @@ internal sealed class ContentFile
         if (IsPlainRecord(t))
         {
             if (e.ValueKind != JsonValueKind.Object) throw Wrong(e, t, path);
-            var obj = ComponentFactory.New(t);
+            var obj = current is not null && current.GetType() == t ? current : ComponentFactory.New(t);
             ApplyFields(obj, e, path, Array.Empty<string>());
             return obj;
         }
@@ -333,7 +339,7 @@ internal sealed class ContentFile
     private Quaternion ReadRotation(JsonElement e, string path)
     {
         var f = Numbers(e, 3, 4, typeof(Quaternion), path);
-        return f.Length == 3 ? Rotations.FromEulerDegrees(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        return f.Length == 3 ? Rotations.FromEulerDegrees(f[0], f[1], f[2]) : new Quaternion(f[0], f[1], f[2], f[3]);
     }
 
     private Color ReadColor(JsonElement e, string path)

@@ -93,8 +93,7 @@ public class Panel : Behaviour, IPointerDownHandler, IPointerUpHandler
             _fade = content.SceneObject.GetComponent<CanvasGroup>() ?? content.SceneObject.AddComponent<CanvasGroup>();
         }
         PanelHooks.Run(SceneObject, PanelHooks.INIT);
-        if (byRequest) { State = PanelState.Closed; _progress = 0f; return; }
-        if (OpenAtStart)
+        if (OpenAtStart && !byRequest)
         {
             State = PanelState.Closed;
             var animate = Animate;

@@ -24,6 +24,9 @@ public sealed partial class Label : Graphic, ILayoutSizeSource
 
     public Label() => RaycastTarget = false;
 
+    /// <summary>The font size in screen pixels: the size in canvas units times the scale of the canvas and the rectangles above.</summary>
+    public float ScreenFontSize => FontSize * Transform.LossyScale.Y;
+
     /// <summary>The text with its rich-text tags removed: what is measured and what a plain renderer draws.</summary>
     public string PlainText => RichText ? TagPattern().Replace(Text ?? "", "") : Text ?? "";
 

@@ -35,7 +35,7 @@ internal sealed class ProbeLink : Component
     public Component? Any;
 }
 
-internal sealed class ProbeValues : Behaviour
+internal sealed class ProbeValues : Behaviour, IContentLoaded
 {
     public int Count;
     public float Speed;
@@ -52,13 +52,21 @@ internal sealed class ProbeValues : Behaviour
     public AnimationCurve? Curve;
     public int[] Numbers = Array.Empty<int>();
     public List<ProbeRange> Ranges = new();
-    public ProbeRange Range = new();
+    public ProbeRange Range = new() { Min = -5f, Max = 5f };
     public BoundEvent OnClick = new();
     [Authored] private float _secret = -1f;
     private float _hidden = 2f;
 
     public float Secret => _secret;
     public float Hidden => _hidden;
+    public int LoadedCalls { get; private set; }
+    public float SpeedWhenLoaded { get; private set; }
+
+    public void OnContentLoaded()
+    {
+        LoadedCalls++;
+        SpeedWhenLoaded = Speed;
+    }
 }
 
 internal sealed class ProbeTarget : Component

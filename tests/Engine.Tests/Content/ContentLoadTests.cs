@@ -99,6 +99,27 @@ public class ContentLoadTests
     }
 
     [Fact]
+    public void FilesOfARegisteredKindAreImportedOnceAsSharedAssets()
+    {
+        Runtime.Reset();
+        ContentImporters.Register(".probe", (bytes, name) => bytes.Length > 0
+            ? new ProbeSettings { Name = name, FuelIncome = bytes.Length }
+            : throw new InvalidDataException("empty probe file"));
+        using var folder = new ContentFolder()
+            .With("car", """{ "name": "Car", "components": [ { "class": "ProbeLink", "Settings": "@data/fuel.probe" } ] }""")
+            .With("truck", """{ "name": "Truck", "components": [ { "class": "ProbeLink", "Settings": "@data/fuel.probe" } ] }""")
+            .With("broken", """{ "name": "Broken", "components": [ { "class": "ProbeLink", "Settings": "@data/empty.probe" } ] }""");
+        Directory.CreateDirectory(Path.Combine(folder.Root, "data"));
+        File.WriteAllBytes(Path.Combine(folder.Root, "data", "fuel.probe"), new byte[3]);
+        File.WriteAllBytes(Path.Combine(folder.Root, "data", "empty.probe"), Array.Empty<byte>());
+        var content = folder.Library();
+        var fuel = content.LoadTemplate("car").GetComponent<ProbeLink>()!.Settings!;
+        Assert.Equal(("fuel", 3f), (fuel.Name, fuel.FuelIncome));
+        Assert.Same(fuel, content.LoadTemplate("truck").GetComponent<ProbeLink>()!.Settings);
+        Assert.Equal("content/data/empty.probe: /: empty probe file", Assert.Throws<ContentException>(() => content.LoadTemplate("broken")).Message);
+    }
+
+    [Fact]
     public void SceneObjectsAreCreatedInFileOrderAfterEverythingResolves()
     {
         Runtime.Reset();
@@ -128,6 +149,15 @@ public class ContentLoadTests
             "first.Awake", "first.OnEnable", "kid.Awake", "kid.OnEnable", "second.Awake", "second.OnEnable", "third.Awake", "third.OnEnable",
             "first.Start", "kid.Start", "second.Start", "third.Start",
         }, ProbeHook.Calls);
+
+        // A reload builds the scene again from the parsed files.
+        var content = folder.Library();
+        scene.Loader = s => content.LoadScene(s);
+        ProbeHook.Calls.Clear();
+        scene.Reload();
+        Assert.Equal(new[] { "First", "Second", "Third" }, scene.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { "first.Awake", "first.OnEnable", "kid.Awake", "kid.OnEnable" }, ProbeHook.Calls.Take(4));
+        Assert.NotSame(roots[0], scene.Roots[0]);
     }
 
     [Fact]
@@ -175,6 +205,15 @@ public class ContentLoadTests
         // Code listeners stay with the event they were added to.
         EngineObject.Instantiate(copy).GetComponent<ProbeValues>()!.OnClick.Invoke();
         Assert.Equal(1, heard);
+
+        // A call made in code to a method content could not bind is skipped with an error.
+        Runtime.RethrowHookExceptions = false;
+        var errors = new List<string>();
+        Log.AddSink((level, message) => { if (level == LogLevel.Error) errors.Add(message); });
+        new BoundCall(target, "CallHidden").Invoke();
+        new BoundCall(target, "Add", "ten").Invoke();
+        Assert.Equal(11, target.Calls);
+        Assert.Equal(2, errors.Count);
     }
 
     [Theory]

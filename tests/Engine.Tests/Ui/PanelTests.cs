@@ -117,6 +117,7 @@ public class PanelTests
         loose.OpenAtStart = true;
         f.Step();
         Assert.Equal((PanelState.Opened, PanelState.Closed, PanelState.Opened), (a.State, b.State, loose.State));
+        Assert.Equal((1f, 0f), (a.GetComponent<CanvasGroup>()!.Alpha, b.GetComponent<CanvasGroup>()!.Alpha));
 
         Log.Clear();
         Assert.Same(b, PanelRegistry.Open<OtherPanel>());
