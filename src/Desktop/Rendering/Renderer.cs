@@ -5,22 +5,18 @@ using EngineColor = Morphdrive.Engine.Color;
 namespace Morphdrive.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="RenderList"/> into an off-screen target the size of the game area, then
-/// puts that target into the window's letterbox. The target is also what a screenshot saves, so
-/// the picture is exactly the game area whatever the window's bars.
+/// Draws a <see cref="RenderList"/> and text into the window's game area (the letterbox); a
+/// screenshot saves exactly that area, whatever the window's bars.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     private const float REFERENCE_HEIGHT = 1920f;
-    private static readonly Vector2[] s_outline =
-    {
-        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
-    };
-
     private readonly GpuResources _gpu;
     private readonly FontCache _fonts;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
+    private readonly TextCache _texts = new();
+    private Letterbox _area;
+    private int _windowHeight;
+    private EngineColor _background;
 
     public Renderer()
     {
@@ -29,29 +25,61 @@ public sealed class Renderer : IDisposable
     }
 
     public FontCache Fonts => _fonts;
-    public int Width => _hasTarget ? _target.Texture.Width : 0;
-    public int Height => _hasTarget ? _target.Texture.Height : 0;
+    public int Width => _area.Width;
+    public int Height => _area.Height;
 
-    /// <summary>Begins drawing into the game-area target (recreated when the area's size changes).</summary>
-    public void BeginGameArea(int width, int height)
+    /// <summary>The game area's top-left corner in the window, for scissor rectangles.</summary>
+    public Vector2 Offset => new(_area.X, _area.Y);
+
+    /// <summary>
+    /// Draws straight into the window's game area: the viewport and a 2D projection of the area's
+    /// size, so that (0, 0) is its top-left corner. An off-screen target of the area's size and a
+    /// copy into the window cost several times the whole scene under a software GL.
+    /// </summary>
+    public void BeginGameArea(Letterbox area, int windowWidth, int windowHeight, EngineColor background)
     {
-        if (!_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height)
+        _area = area;
+        _windowHeight = windowHeight;
+        _background = background;
+        // Clears, not a full-area quad: a clear is far cheaper than shading every pixel.
+        if (area.Width == windowWidth && area.Height == windowHeight) Raylib.ClearBackground(ToRaylib(background));
+        else
         {
-            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _hasTarget = true;
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            Raylib.ClearBackground(ToRaylib(background));
+            Raylib.EndScissorMode();
         }
-        Raylib.BeginTextureMode(_target);
+        SetArea2D();
     }
 
-    public void EndGameArea() => Raylib.EndTextureMode();
+    public void EndGameArea(int windowWidth, int windowHeight)
+    {
+        _texts.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, windowWidth, windowHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void SetArea2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(_area.X, _windowHeight - _area.Y - _area.Height, _area.Width, _area.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _area.Width, _area.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
 
     /// <summary>The 3D pass: every mesh with the lit shader, under the list's camera.</summary>
     public unsafe void Draw3D(RenderList list)
     {
         var l = list.Lighting;
-        Raylib.ClearBackground(ToRaylib(l.Background));
         var cam = list.Camera;
         var aspect = Width / (float)Math.Max(1, Height);
 
@@ -98,31 +126,36 @@ public sealed class Renderer : IDisposable
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         if (t.OutlineWidth > 0f && t.Outline.A > 0f)
         {
-            var w = MathF.Max(1f, t.OutlineWidth);
-            var oc = ToRaylib(t.Outline);
-            foreach (var o in s_outline) Raylib.DrawTextEx(font, t.Text, pos + o * w, size, spacing, oc);
+            var alpha = t.Color.A;
+            if (alpha <= 0f) return;
+            var outline = t.Outline.WithAlpha(Math.Clamp(t.Outline.A / alpha, 0f, 1f));
+            var width = (int)MathF.Round(MathF.Max(1f, t.OutlineWidth));
+            // Building a texture switches the target, which resets the viewport to the window.
+            if (_texts.Draw(font, t.Text, size, spacing, pos, t.Color.WithAlpha(1f), outline, width, alpha)) SetArea2D();
+            return;
         }
         Raylib.DrawTextEx(font, t.Text, pos, size, spacing, ToRaylib(t.Color));
     }
 
-    /// <summary>Puts the game area into the window, with black bars around it.</summary>
-    public void Present(Letterbox box)
-    {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // A render texture is stored bottom-up: a negative source height turns it the right way.
-        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dst = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-    }
-
-    /// <summary>Writes the last drawn game area as a PNG; false when it could not be written.</summary>
+    /// <summary>
+    /// Writes the game area of the frame being drawn as a PNG (call before the frame is
+    /// presented); false when it could not be written.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
-        if (!_hasTarget) return false;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        if (_area.Width <= 0) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageCrop(ref image, new Rectangle(_area.X, _area.Y, _area.Width, _area.Height));
         var ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return ok;
@@ -136,8 +169,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
+        _texts.Dispose();
         _fonts.Dispose();
         _gpu.Dispose();
     }
