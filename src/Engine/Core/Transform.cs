@@ -16,6 +16,9 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    /// <summary>Told when the world placement may have changed (physics re-checks moved colliders only).</summary>
+    internal Action? _placementWatch;
+
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -123,6 +126,8 @@ public class Transform : Component
         if (worldSpace) Rotation = q * Rotation;
         else LocalRotation = _localRotation * q;
     }
+
+    public void Rotate(Vector3 eulerDegrees, RotationSpace space) => Rotate(eulerDegrees, space == RotationSpace.World);
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
@@ -236,6 +241,7 @@ public class Transform : Component
         if (_dirty) return;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _placementWatch?.Invoke();
         OnPlacementChanged();
     }
 

@@ -8,8 +8,7 @@ internal enum RoutineWait : byte
     Seconds,
     RealSeconds,
     EndOfFrame,
-    Until,
-    While,
+    Custom,
     Child,
 }
 
@@ -20,8 +19,9 @@ internal sealed class Routine
     internal RoutineWait Wait;
     internal int ReadyFrame;
     internal float ResumeAt;
-    internal Func<bool>? Condition;
+    internal CustomWait? Custom;
     internal Routine? Child;
+    internal Routine? Parent;
     internal bool Done;
 
     internal void Finish()

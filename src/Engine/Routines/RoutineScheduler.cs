@@ -40,12 +40,12 @@ internal sealed class RoutineScheduler
                 RoutineWait.Frame => true,
                 RoutineWait.Seconds => Time.TimeSinceStart >= r.ResumeAt,
                 RoutineWait.RealSeconds => Time.UnscaledTime >= r.ResumeAt,
-                RoutineWait.Until => Poll(r, true),
-                RoutineWait.While => Poll(r, false),
+                RoutineWait.Custom => Poll(r),
                 RoutineWait.Child => r.Child!.Done,
                 _ => false,
             };
             if (ready) Advance(r);
+            ResumeParentOf(r, frame);
         }
         Compact();
     }
@@ -56,13 +56,26 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (!r.Done && r.Wait == RoutineWait.EndOfFrame) Advance(r);
+            if (!r.Done && r.Wait == RoutineWait.EndOfFrame)
+            {
+                Advance(r);
+                ResumeParentOf(r, Time.FrameCount);
+            }
         }
     }
 
-    private static bool Poll(Routine r, bool expected)
+    /// <summary>A routine that yielded a nested one goes on in the frame the nested one ends, not a frame later.</summary>
+    private void ResumeParentOf(Routine r, int frame)
     {
-        try { return r.Condition!() == expected; }
+        if (!r.Done || r.Parent is not { Done: false } p || p.Wait != RoutineWait.Child || p.Child != r || frame < p.ReadyFrame) return;
+        r.Parent = null;
+        Advance(p);
+        ResumeParentOf(p, frame);
+    }
+
+    private static bool Poll(Routine r)
+    {
+        try { return !r.Custom!.KeepWaiting; }
         catch (Exception e) when (!Runtime.RethrowHookExceptions)
         {
             Log.Error($"routine condition on {r.Owner.Name}: {e}");
@@ -84,7 +97,7 @@ internal sealed class RoutineScheduler
         if (!more || r.Done) { r.Finish(); return; }
 
         r.ReadyFrame = Time.FrameCount + 1;
-        r.Condition = null;
+        r.Custom = null;
         r.Child = null;
         switch (r.Body.Current)
         {
@@ -99,13 +112,9 @@ internal sealed class RoutineScheduler
             case WaitForEndOfFrame:
                 r.Wait = RoutineWait.EndOfFrame;
                 break;
-            case WaitUntil w:
-                r.Wait = RoutineWait.Until;
-                r.Condition = w.Condition;
-                break;
-            case WaitWhile w:
-                r.Wait = RoutineWait.While;
-                r.Condition = w.Condition;
+            case CustomWait w:
+                r.Wait = RoutineWait.Custom;
+                r.Custom = w;
                 break;
             case RoutineHandle h when h._routine is not null:
                 r.Wait = RoutineWait.Child;
@@ -114,6 +123,7 @@ internal sealed class RoutineScheduler
             case IEnumerator nested:
                 r.Wait = RoutineWait.Child;
                 r.Child = Start(r.Owner, nested)._routine;
+                if (r.Child is not null) r.Child.Parent = r;
                 break;
             default:
                 r.Wait = RoutineWait.Frame;

@@ -46,6 +46,24 @@ public sealed class Spline : Component
         return d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
     }
 
+    /// <summary>World position and unit direction at <paramref name="distance"/> in one look-up.</summary>
+    public void Sample(float distance, out Vector3 position, out Vector3 direction)
+    {
+        if (Points.Length < 2)
+        {
+            position = Transform.TransformPoint(Points.Length == 1 ? Points[0] : Vector3.Zero);
+            direction = Transform.TransformDirection(Vector3.UnitZ);
+            return;
+        }
+        var (segment, t) = Locate(distance / WorldScale);
+        var m = Transform.LocalToWorld;
+        position = Vector3.Transform(Evaluate(segment, t), m);
+        var d = Derivative(segment, t);
+        if (d.LengthSquared() < 1e-12f) d = Points[Math.Min(segment + 1, Points.Length - 1)] - Points[segment];
+        d = Vector3.TransformNormal(d, m);
+        direction = d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
+    }
+
     public Vector3 GetLocalPosition(float localDistance)
     {
         if (Points.Length == 0) return Vector3.Zero;

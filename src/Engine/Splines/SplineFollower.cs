@@ -6,7 +6,10 @@ namespace Morphdrive.Engine;
 /// </summary>
 public sealed class SplineFollower : Behaviour
 {
-    private Spline? _spline;
+    /// <summary>The path. The object is placed on it at the next frame, or at once by <see cref="SetSpline"/>.</summary>
+    public Spline? Spline;
+
+    private Spline? _placedOn;
 
     /// <summary>Distance travelled along the path.</summary>
     public float Distance;
@@ -31,16 +34,12 @@ public sealed class SplineFollower : Behaviour
     /// <summary>Raised once when the follower arrives at the end of an open path.</summary>
     public event Action? EndReached;
 
-    /// <summary>The path; setting it places the object at the current distance.</summary>
-    public Spline? Spline
+    /// <summary>Sets the path and places the object on it at the current distance now.</summary>
+    public void SetSpline(Spline? spline)
     {
-        get => _spline;
-        set
-        {
-            _spline = value;
-            ReachedEnd = false;
-            if (value.IsAlive()) Place();
-        }
+        Spline = spline;
+        ReachedEnd = false;
+        if (spline.IsAlive()) Place();
     }
 
     private bool _toldToPlayOrPause;
@@ -61,18 +60,19 @@ public sealed class SplineFollower : Behaviour
     protected internal override void Start()
     {
         if (PlayOnStart && !_toldToPlayOrPause) IsPlaying = true;
-        if (_spline.IsAlive()) Place();
+        if (Spline.IsAlive()) Place();
     }
 
     protected internal override void Update()
     {
-        if (!IsPlaying || !_spline.IsAlive()) return;
-        Advance(Time.DeltaTime);
+        if (!Spline.IsAlive()) return;
+        if (IsPlaying) Advance(Time.DeltaTime);
+        else if (!ReferenceEquals(_placedOn, Spline)) Place();
     }
 
     internal void Advance(float dt)
     {
-        var spline = _spline!;
+        var spline = Spline!;
         var length = spline.Length;
         Distance += Speed * dt;
         var arrived = false;
@@ -94,9 +94,9 @@ public sealed class SplineFollower : Behaviour
 
     private void Place()
     {
-        var spline = _spline!;
-        var pos = spline.GetPosition(Distance);
-        var dir = spline.GetDirection(Distance);
+        var spline = Spline!;
+        if (!ReferenceEquals(_placedOn, spline)) { _placedOn = spline; ReachedEnd = false; }
+        spline.Sample(Distance, out var pos, out var dir);
         var rot = Rotations.LookRotation(dir, Vector3.UnitY);
         if (Offset != Vector3.Zero) pos += Vector3.Transform(Offset, rot);
         if (FollowRotation) Transform.SetPositionAndRotation(pos, rot);

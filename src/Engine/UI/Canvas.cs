@@ -15,8 +15,8 @@ public sealed class Canvas : Behaviour
     /// <summary>0 matches the width, 1 the height, between blends them.</summary>
     public float MatchWidthOrHeight = 0.5f;
     public int SortOrder;
-    /// <summary>The camera of a camera or world canvas (the scene's camera component); none for overlays.</summary>
-    public Behaviour? WorldCamera;
+    /// <summary>The camera of a camera or world canvas; none for overlays.</summary>
+    public Camera? WorldCamera;
 
     private static readonly List<Canvas> s_canvases = new();
 
@@ -106,13 +106,38 @@ public sealed class Canvas : Behaviour
         for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, into);
     }
 
-    /// <summary>Root canvases in drawing order: sort order, then hierarchy order of their scenes.</summary>
+    /// <summary>Root canvases of a scene in drawing order: sort order, then hierarchy order.</summary>
     public static List<Canvas> RootCanvasesInDrawOrder(Scene scene)
     {
         var list = new List<Canvas>();
-        foreach (var c in scene.FindAll<Canvas>())
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-        // Stable: equal sort orders keep hierarchy order.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        foreach (var c in s_canvases)
+            if (c.IsAlive() && c.SceneObject.Scene == scene && c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
+        if (list.Count > 1)
+        {
+            var keyed = list.Select(c => (Canvas: c, Path: HierarchyPath(c.Transform))).ToList();
+            keyed.Sort(static (a, b) =>
+            {
+                var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+                return bySort != 0 ? bySort : ComparePaths(a.Path, b.Path);
+            });
+            list.Clear();
+            foreach (var k in keyed) list.Add(k.Canvas);
+        }
+        return list;
+    }
+
+    private static List<int> HierarchyPath(Transform t)
+    {
+        var path = new List<int>();
+        for (Transform? x = t; x is not null; x = x.Parent) path.Add(x.GetSiblingIndex());
+        path.Reverse();
+        return path;
+    }
+
+    private static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
     }
 }

@@ -101,8 +101,8 @@ public sealed class EventSystem
     /// <summary>One frame of pointer processing; the frame's input stage calls it.</summary>
     public void Process()
     {
-        if (!Enabled) return;
         Canvas.ForceUpdateCanvases();
+        if (!Enabled) return;
         if (s_holders.Count > 0)
         {
             CancelAll();
@@ -142,6 +142,7 @@ public sealed class EventSystem
         if (Input.MousePresent)
         {
             var m = Input.MousePosition;
+            UpdateHover(m);
             if (Input.GetMouseButtonDown(0)) Press(PointerEventData.MOUSE_LEFT, m);
             else if (Input.GetMouseButton(0))
             {
@@ -235,6 +236,26 @@ public sealed class EventSystem
         e.RawPointerPress = null;
         e.PointerDrag = null;
         e.PointerEnter = under;
+    }
+
+    private SceneObject? _hovered;
+
+    /// <summary>Enter and exit for the mouse: sent up the hierarchy from the front-most object under it.</summary>
+    private void UpdateHover(Vector2 m)
+    {
+        var hit = FrontHit(m);
+        var now = hit.IsValid ? hit.SceneObject : null;
+        if (now == _hovered) return;
+        var e = new PointerEventData(this) { PointerId = PointerEventData.MOUSE_LEFT, Position = m, PointerCurrentRaycast = hit };
+        var oldHandler = ExecuteEvents.GetEventHandler<IPointerExitHandler>(_hovered);
+        var newHandler = ExecuteEvents.GetEventHandler<IPointerEnterHandler>(now);
+        _hovered = now;
+        e.PointerEnter = now;
+        if (oldHandler != newHandler)
+        {
+            ExecuteEvents.Execute(oldHandler, e, ExecuteEvents.PointerExit);
+            ExecuteEvents.Execute(newHandler, e, ExecuteEvents.PointerEnter);
+        }
     }
 
     /// <summary>Releases every press in progress without clicks (the input is taken away).</summary>

@@ -6,8 +6,8 @@ namespace Morphdrive.Engine;
 /// </summary>
 public sealed class Image : Graphic
 {
-    /// <summary>The sprite asset drawn in the rectangle (none: a plain colour); typed loosely so any sprite model fits.</summary>
-    public EngineObject? Sprite;
+    /// <summary>The picture drawn in the rectangle; none draws a plain colour.</summary>
+    public Sprite? Sprite;
     public bool Filled;
     public ImageFillMethod FillMethod = ImageFillMethod.Horizontal;
     /// <summary>Fill from the far end (right or top) instead of the near one.</summary>

@@ -7,7 +7,7 @@ namespace Morphdrive.Engine;
 /// &lt;size=N&gt; tags), colour and alpha, outline colour and width, font size in canvas units and
 /// alignment in its rectangle. Not a pointer target unless asked.
 /// </summary>
-public sealed partial class Label : Graphic
+public sealed partial class Label : Graphic, ILayoutSizeSource
 {
     public string Text = "";
     public float FontSize = 36f;
@@ -23,6 +23,9 @@ public sealed partial class Label : Graphic
     public const float LINE_HEIGHT = 1.2f;
 
     public Label() => RaycastTarget = false;
+
+    /// <summary>The font size in screen pixels: the size in canvas units times the scale of the canvas and the rectangles above.</summary>
+    public float ScreenFontSize => FontSize * Transform.LossyScale.Y;
 
     /// <summary>The text with its rich-text tags removed: what is measured and what a plain renderer draws.</summary>
     public string PlainText => RichText ? TagPattern().Replace(Text ?? "", "") : Text ?? "";
@@ -40,6 +43,8 @@ public sealed partial class Label : Graphic
 
     /// <summary>Estimated height of all lines, in canvas units.</summary>
     public float PreferredHeight => Math.Max(1, PlainText.Split('\n').Length) * FontSize * LINE_HEIGHT;
+
+    public Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
 
     [GeneratedRegex("<[^<>]+>")]
     private static partial Regex TagPattern();

@@ -16,10 +16,13 @@ public static class LayoutPass
         if (s_found.Count == 0) return;
         var list = s_found.ToArray();
         s_found.Clear();
-        Array.Sort(list, static (a, b) => b.Depth.CompareTo(a.Depth));
+        // Deepest first; on one object the fitter sizes the rectangle before its group fills it.
+        Array.Sort(list, static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : Rank(a.Controller).CompareTo(Rank(b.Controller)));
         foreach (var (_, c) in list) c.ApplyLayoutNow();
         root.ForceUpdateLayout();
     }
+
+    private static int Rank(ILayoutController c) => c is ContentSizeFitter ? 0 : 1;
 
     private static void Collect(SceneObject obj, int depth)
     {

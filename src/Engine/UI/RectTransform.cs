@@ -86,6 +86,7 @@ public class RectTransform : Transform
     /// <summary>Corners in world space (screen pixels under a screen canvas): bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Vector3[] corners)
     {
+        EnsureChain();
         GetLocalCorners(corners);
         var m = LocalToWorld;
         for (var i = 0; i < 4; i++) corners[i] = Vector3.Transform(corners[i], m);
@@ -96,6 +97,7 @@ public class RectTransform : Transform
     {
         get
         {
+            EnsureChain();
             var r = Rect;
             var m = LocalToWorld;
             var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
@@ -111,9 +113,17 @@ public class RectTransform : Transform
     /// <summary>Whether a world-space point (screen pixels under a screen canvas) lies inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 point)
     {
+        EnsureChain();
         var local = InverseTransformPoint(new Vector3(point, 0));
         var r = Rect;
         return local.X >= r.X && local.X <= r.XMax && local.Y >= r.Y && local.Y <= r.YMax;
+    }
+
+    /// <summary>A screen point (pixels, under a screen canvas) in this rectangle's local space (origin at the pivot).</summary>
+    public Vector2 ScreenToLocalPoint(Vector2 screenPoint)
+    {
+        var p = InverseTransformPoint(new Vector3(screenPoint, 0));
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Recomputes the local position of this rectangle and of every rectangle below it.</summary>
@@ -145,6 +155,22 @@ public class RectTransform : Transform
             _lastSize = size;
             if (!first) NotifyDimensionsChanged();
         }
+    }
+
+    /// <summary>
+    /// Places rectangles that moved to a new parent without being told (a fresh copy, say), from
+    /// the top down, so world positions read right after a copy are already right.
+    /// </summary>
+    private void EnsureChain()
+    {
+        var stale = false;
+        for (Transform? t = this; t is not null; t = t.Parent)
+            if (t is RectTransform rt && rt._layoutParent != rt.Parent) { stale = true; break; }
+        if (!stale) return;
+        var chain = new List<RectTransform>();
+        for (Transform? t = this; t is RectTransform rt; t = t.Parent) chain.Add(rt);
+        for (var i = chain.Count - 1; i >= 0; i--)
+            if (chain[i]._layoutParent != chain[i].Parent) chain[i].ForceUpdateLayout();
     }
 
     private void Relayout(bool sizeMayChange)

@@ -88,6 +88,9 @@ public class EventSystemTests
         f.Input.MouseUp();
         f.Step();
         Assert.Equal(new[] { "A" }, clicks);
+        Assert.Equal(SelectionState.Highlighted, a.CurrentState);
+        f.Input.MouseMove(new(1000, 1800));
+        f.Step();
         Assert.Equal(SelectionState.Normal, a.CurrentState);
 
         f.Input.Press(1, new(300, 300));

@@ -42,5 +42,60 @@ public class LayoutTests
         Assert.Equal(new UiRect(490, 910, 100, 100), Round(rt.WorldRect));
     }
 
+    [Fact]
+    public void LabelFontSizeOnScreenFollowsTheCanvasScaleAndDrawOrderIsHierarchyOrder()
+    {
+        var f = new UiFixture(540, 960);
+        var first = f.Box("First", new(100, 100), new(100, 100)).SceneObject.AddComponent<Image>();
+        var label = f.Box("Label", new(100, 100), new(100, 100)).SceneObject.AddComponent<Label>();
+        label.FontSize = 40;
+        label.Text = "<color=FF0000FF>Hi</color> there";
+        Assert.Equal(20f, label.ScreenFontSize, 3);
+        Assert.Equal("Hi there", label.PlainText);
+        var list = new List<Graphic>();
+        f.Canvas.CollectGraphics(list);
+        Assert.Equal(new Graphic[] { first, label }, list);
+        first.Enabled = false;
+        f.Canvas.CollectGraphics(list);
+        Assert.Equal(new Graphic[] { label }, list);
+    }
+
+    [Fact]
+    public void ACopiedTemplateIsPlacedUnderItsNewParentAtOnce()
+    {
+        var f = new UiFixture();
+        var template = new SceneObject("Popup", new RectTransform());
+        var rt = (RectTransform)template.Transform;
+        rt.AnchorMin = rt.AnchorMax = new(1, 1);
+        rt.SizeDelta = new(100, 50);
+        rt.AnchoredPosition = new(-50, -25);
+        var child = new SceneObject("Text", new RectTransform());
+        child.Transform.SetParent(rt, false);
+        var crt = (RectTransform)child.Transform;
+        crt.AnchorMin = Vector2.Zero;
+        crt.AnchorMax = Vector2.One;
+        crt.SizeDelta = Vector2.Zero;
+        child.AddComponent<Label>().Text = "+5";
+
+        var copy = EngineObject.Instantiate(template, f.Canvas.Transform);
+        var copyText = (RectTransform)copy.Transform.GetChild(0);
+        Assert.Equal(new UiRect(980, 1870, 100, 50), Round(copyText.WorldRect));
+        Assert.Equal("+5", copyText.SceneObject.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void HigherSortOrderCanvasIsHitFirst()
+    {
+        var f = new UiFixture();
+        var top = Canvas.Create("Top");
+        top.SortOrder = 5;
+        var topImage = f.FullScreen("TopImage", top.Transform).SceneObject.AddComponent<Image>();
+        var lowImage = f.FullScreen("LowImage").SceneObject.AddComponent<Image>();
+        f.Step();
+        var hits = new List<RaycastResult>();
+        EventSystem.Current!.Raycast(new(10, 10), hits);
+        Assert.Equal(new Graphic[] { topImage, lowImage }, hits.Select(h => h.Graphic));
+    }
+
     private static UiRect Round(UiRect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }

@@ -21,7 +21,7 @@ public class SplineTests
         var (scene, spline) = StraightPath(100);
         Assert.Equal(100f, spline.Length, 2);
         var car = scene.CreateObject("Car").AddComponent<SplineFollower>();
-        car.Spline = spline;
+        car.SetSpline(spline);
         car.Speed = 5;
         var ended = 0;
         car.EndReached += () => ended++;
@@ -41,7 +41,7 @@ public class SplineTests
         var (scene, spline) = StraightPath(10);
         spline.SetPoints(new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(10, 0, 20) });
         var car = scene.CreateObject("Car").AddComponent<SplineFollower>();
-        car.Spline = spline;
+        car.SetSpline(spline);
         Assert.Equal(Vector3.UnitZ, car.Transform.Forward, new ToleranceComparer(1e-2f));
         car.SetDistance(spline.Length);
         Assert.True(car.Transform.Forward.X > 0.5f);
@@ -54,6 +54,15 @@ public class SplineTests
         car.Play();
         scene.Step(0.1f);
         Assert.Equal(0.3f, car.Distance, 3);
+
+        // A path given as a plain field (as content does) is taken up next frame, even while paused.
+        var parked = scene.CreateObject("Parked").AddComponent<SplineFollower>();
+        parked.Transform.Position = new Vector3(50, 0, 0);
+        parked.Pause();
+        parked.Spline = spline;
+        parked.Distance = 5;
+        scene.Step(0.1f);
+        Assert.Equal(spline.GetPosition(5), parked.Transform.Position);
     }
 
     [Fact]

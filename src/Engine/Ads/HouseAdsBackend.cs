@@ -1,0 +1,18 @@
+namespace Morphdrive.Engine;
+
+/// <summary>
+/// The desktop's advertisements: a house interstitial made locally after a short pause. No
+/// network ad is served and nothing leaves the machine; the ad unit id is only echoed back.
+/// </summary>
+public sealed class HouseAdsBackend : IAdsBackend
+{
+    /// <summary>How long a load takes, to behave like a real ad service (loads finish in later frames).</summary>
+    public int LoadMilliseconds { get; init; } = 300;
+    public float CloseAfterSeconds { get; init; } = 3f;
+
+    public AdCreative? Load(string adUnitId, AdRequest request)
+    {
+        if (LoadMilliseconds > 0) Thread.Sleep(LoadMilliseconds);
+        return new AdCreative("Morphdrive", "Hold to morph. Let go to land. Thanks for playing!", CloseAfterSeconds);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Morphdrive.Engine;
+
+public enum TextureFilter
+{
+    /// <summary>Nearest pixel: crisp pixel art.</summary>
+    Point,
+    Linear,
+}

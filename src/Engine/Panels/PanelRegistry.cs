@@ -1,0 +1,68 @@
+using System.Runtime.CompilerServices;
+
+namespace Morphdrive.Engine;
+
+/// <summary>
+/// Every panel that has existed in an active hierarchy, and the per-frame panel stage (after
+/// routines, before physics): opening and closing animations on real time, then "PanelUpdate"
+/// on panels that are opened or opening.
+/// </summary>
+public static class PanelRegistry
+{
+    private static readonly List<Panel> s_panels = new();
+
+    static PanelRegistry() => Runtime.RegisterReset(static () => s_panels.Clear());
+
+    [ModuleInitializer]
+    internal static void RegisterStage() => FrameSystems.AddAfterRoutinesStage(Step);
+
+    public static IReadOnlyList<Panel> All => s_panels;
+
+    internal static void Register(Panel p)
+    {
+        if (!s_panels.Contains(p)) s_panels.Add(p);
+    }
+
+    internal static void Unregister(Panel p) => s_panels.Remove(p);
+
+    /// <summary>The panel of class <typeparamref name="T"/>: a registered one, else the first in the active scene, inactive ones included.</summary>
+    public static T? Get<T>() where T : Panel
+    {
+        foreach (var p in s_panels)
+            if (p is T t && p.IsAlive()) return t;
+        var scene = Scene.Active;
+        if (scene is null) return null;
+        foreach (var t in scene.FindAll<T>(true))
+            if (t.IsAlive()) return t;
+        return null;
+    }
+
+    /// <summary>Opens the panel of class <typeparamref name="T"/> and returns it (null when the scene has none).</summary>
+    public static T? Open<T>() where T : Panel
+    {
+        var p = Get<T>();
+        p?.Open();
+        return p;
+    }
+
+    public static T? Close<T>() where T : Panel
+    {
+        var p = Get<T>();
+        p?.Close();
+        return p;
+    }
+
+    internal static IEnumerable<Panel> InGroup(string group, Scene? scene)
+    {
+        foreach (var p in s_panels.ToArray())
+            if (p.IsAlive() && p.Group == group && p.SceneObject.Scene == scene) yield return p;
+    }
+
+    private static void Step(Scene scene)
+    {
+        if (s_panels.Count == 0) return;
+        var dt = Time.UnscaledDeltaTime;
+        foreach (var p in s_panels.ToArray())
+            if (p.IsAlive() && p.SceneObject.Scene == scene) p.FrameStep(dt);
+    }
+}

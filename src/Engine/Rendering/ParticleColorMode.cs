@@ -1,0 +1,7 @@
+namespace Morphdrive.Engine;
+
+public enum ParticleColorMode
+{
+    Constant,
+    Gradient,
+}

@@ -1,0 +1,7 @@
+namespace Rezezuvided.Core;
+
+public interface ICooldown
+{
+    bool _Finished { get; }
+    void Reset();
+}

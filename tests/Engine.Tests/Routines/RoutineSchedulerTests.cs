@@ -1,0 +1,93 @@
+using System.Collections;
+using Morphdrive.Engine;
+
+namespace Morphdrive.Engine.Tests.Routines;
+
+public class RoutineSchedulerTests
+{
+    private static readonly List<string> s_log = new();
+
+    private sealed class Owner : Behaviour
+    {
+        protected internal override void Update() => s_log.Add($"Update {Time.FrameCount}");
+        protected internal override void LateUpdate() => s_log.Add($"Late {Time.FrameCount}");
+    }
+
+    private static (Scene, Owner) NewScene()
+    {
+        Runtime.Reset();
+        Runtime.RethrowHookExceptions = true;
+        s_log.Clear();
+        var scene = new Scene();
+        return (scene, scene.CreateObject("O").AddComponent<Owner>());
+    }
+
+    private static IEnumerator Body(bool flag)
+    {
+        s_log.Add("begin");
+        yield return null;
+        s_log.Add($"frame {Time.FrameCount}");
+        yield return WaitForEndOfFrame.Instance;
+        s_log.Add($"end of frame {Time.FrameCount}");
+        yield return new WaitForSeconds(0.25f);
+        s_log.Add($"seconds {Time.FrameCount}");
+        yield return new WaitUntil(() => flag || Time.FrameCount >= 8);
+        s_log.Add($"until {Time.FrameCount}");
+        yield return Child();
+        s_log.Add($"after child {Time.FrameCount}");
+    }
+
+    private static IEnumerator Child()
+    {
+        yield return new WaitForSecondsRealtime(0.1f);
+        s_log.Add($"child {Time.FrameCount}");
+    }
+
+    [Fact]
+    public void WaitsResumeAtTheirPlaceInTheFrame()
+    {
+        var (scene, owner) = NewScene();
+        var handle = owner.StartRoutine(Body(false));
+        Assert.Equal(new[] { "begin" }, s_log);
+        for (var i = 0; i < 10; i++) scene.Step(0.1f);
+        Assert.Equal(new[]
+        {
+            "begin",
+            "Update 1", "frame 1", "Late 1", "end of frame 1",
+            "Update 2", "Late 2",
+            "Update 3", "Late 3",
+            "Update 4", "seconds 4",
+            "Late 4",
+        }, s_log.Take(12));
+        Assert.Contains("until 8", s_log);
+        Assert.Contains("child 9", s_log);
+        Assert.Contains("after child 9", s_log);
+        Assert.False(handle.IsRunning);
+    }
+
+    [Fact]
+    public void StoppedOrOwnerlessRoutinesNeverResume()
+    {
+        var (scene, owner) = NewScene();
+        var stopped = owner.StartRoutine(Body(true));
+        stopped.Stop();
+        var other = scene.CreateObject("P").AddComponent<Owner>();
+        other.StartRoutine(Body(true));
+        EngineObject.Destroy(other);
+        // The destroyed owner is present until the end of the frame, and so are its routines.
+        scene.Step(0.1f);
+        Assert.Equal(new[] { "Update 1", "Update 1", "frame 1", "Late 1", "Late 1", "end of frame 1" }, s_log.Skip(2));
+        s_log.Clear();
+        for (var i = 0; i < 5; i++) scene.Step(0.1f);
+        Assert.DoesNotContain(s_log, l => !l.StartsWith("Update", StringComparison.Ordinal) && !l.StartsWith("Late", StringComparison.Ordinal));
+        Assert.False(stopped.IsRunning);
+
+        // A disabled behaviour keeps its routines; its object's deactivation ends them.
+        owner.Enabled = false;
+        var kept = owner.StartRoutine(Body(true));
+        scene.Step(0.1f);
+        Assert.True(kept.IsRunning);
+        owner.SceneObject.SetActive(false);
+        Assert.False(kept.IsRunning);
+    }
+}

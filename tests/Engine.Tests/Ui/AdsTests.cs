@@ -1,0 +1,106 @@
+using System.Numerics;
+using Morphdrive.Engine;
+
+namespace Morphdrive.Engine.Tests.Ui;
+
+public class AdsTests
+{
+    private sealed class GatedBackend : IAdsBackend
+    {
+        public readonly ManualResetEventSlim Gate = new(false);
+        public readonly ManualResetEventSlim Finished = new(false);
+        public int LoadThread;
+
+        public AdCreative? Load(string adUnitId, AdRequest request)
+        {
+            LoadThread = Environment.CurrentManagedThreadId;
+            Gate.Wait(TimeSpan.FromSeconds(10));
+            Finished.Set();
+            return new AdCreative("Test ad", adUnitId, 1f);
+        }
+    }
+
+    /// <summary>Polls the ad from Update, as the game does, and notes the frame it first sees it loaded.</summary>
+    private sealed class Poller : Behaviour
+    {
+        public InterstitialAd? Ad;
+        public int LoadedAtFrame = -1;
+        protected internal override void Update()
+        {
+            if (LoadedAtFrame < 0 && Ad!.IsLoaded()) LoadedAtFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void AdLoadedInTheBackgroundIsSeenByALaterFrameAndOnlyFromTheFrameThread()
+    {
+        var f = new UiFixture();
+        var backend = new GatedBackend();
+        Ads.Backend = backend;
+        var ad = new InterstitialAd("unit-1");
+        var poller = f.Scene.CreateObject("AdPoller").AddComponent<Poller>();
+        poller.Ad = ad;
+        ad.LoadAd(AdRequest.CreateDefault());
+        f.Step(3);
+        Assert.Equal(-1, poller.LoadedAtFrame);
+
+        backend.Gate.Set();
+        Assert.True(backend.Finished.Wait(TimeSpan.FromSeconds(10)));
+        SpinWait.SpinUntil(() => ad.IsLoaded(), TimeSpan.FromSeconds(10));
+        f.Step();
+        Assert.Equal(4, poller.LoadedAtFrame);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, backend.LoadThread);
+
+        Exception? offThread = null;
+        var thread = new Thread(() => offThread = Record.Exception(() => ad.IsLoaded()));
+        thread.Start();
+        thread.Join();
+        Assert.IsType<InvalidOperationException>(offThread);
+    }
+
+    [Fact]
+    public void ShownAdHoldsTheInputUntilClosedAfterItsCountdown()
+    {
+        var f = new UiFixture();
+        Ads.Backend = new HouseAdsBackend { LoadMilliseconds = 0, CloseAfterSeconds = 0.5f };
+        var button = f.FullScreen("Button").SceneObject.AddComponent<Button>();
+        button.SceneObject.AddComponent<Image>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var ad = new InterstitialAd("unit-1");
+        var closed = 0;
+        ad.OnAdClosed += () => closed++;
+        ad.LoadAd(AdRequest.CreateDefault());
+        Assert.True(SpinWait.SpinUntil(ad.IsLoaded, TimeSpan.FromSeconds(10)));
+
+        ad.Show();
+        Assert.True(ad.IsShowing);
+        Assert.False(ad.IsLoaded());
+        var close = InterstitialOverlay.CloseButton.Center;
+        f.Tap(new Vector2(200, 200));
+        f.Tap(close); // too early: the countdown is still running
+        Assert.Equal((0, 0), (clicks, closed));
+
+        f.Step(30);
+        Assert.True(InterstitialOverlay.Current!.CanClose);
+        f.Tap(close);
+        Assert.Equal(1, closed);
+        Assert.Null(InterstitialOverlay.Current);
+        f.Tap(new Vector2(200, 200));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void DestroyedAdIsNeverLoaded()
+    {
+        Runtime.Reset();
+        Ads.Backend = new HouseAdsBackend { LoadMilliseconds = 0 };
+        var ad = new InterstitialAd("unit-1");
+        ad.LoadAd(AdRequest.CreateDefault());
+        ad.Destroy();
+        Thread.Sleep(50);
+        Assert.False(ad.IsLoaded());
+        ad.Show();
+        Assert.Null(InterstitialOverlay.Current);
+    }
+}
