@@ -23,7 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RenderList _list = new();
     private readonly RaylibInput _input = new();
     private readonly PauseMenu _menu = new();
-    private Renderer? _renderer;
+    private SceneRenderer? _renderer;
     private CanvasRenderer? _canvases;
     private RaylibAudio? _audio;
     private WindowPlacement? _placement;
@@ -101,7 +101,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowSize(stored.Width, stored.Height);
             Raylib.SetWindowPosition(stored.X, stored.Y);
         }
-        _renderer = new Renderer();
+        _renderer = new SceneRenderer();
         _canvases = new CanvasRenderer(_renderer);
         _audio = new RaylibAudio();
         Input.Backend = _input;
@@ -194,7 +194,7 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void DrawOverlays(Renderer renderer)
+    private void DrawOverlays(SceneRenderer renderer)
     {
         var scale = _area.Height / 1920f;
         if (_menu.Open) _menu.Draw(renderer, scale);

@@ -15,9 +15,9 @@ namespace Morphdrive.Desktop.Rendering;
 public sealed class CanvasRenderer
 {
     private readonly List<Graphic> _graphics = new(128);
-    private readonly Renderer _renderer;
+    private readonly SceneRenderer _renderer;
 
-    public CanvasRenderer(Renderer renderer) => _renderer = renderer;
+    public CanvasRenderer(SceneRenderer renderer) => _renderer = renderer;
 
     public void Draw(Scene scene)
     {
@@ -41,9 +41,9 @@ public sealed class CanvasRenderer
         _graphics.Clear();
     }
 
-    private static void DrawImage(Renderer renderer, Image image, Rectangle rect)
+    private static void DrawImage(SceneRenderer renderer, Image image, Rectangle rect)
     {
-        var color = Renderer.ToRaylib(image.EffectiveColor);
+        var color = SceneRenderer.ToRaylib(image.EffectiveColor);
         if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         if (!image.Filled || image.FillAmount >= 1f)
         {

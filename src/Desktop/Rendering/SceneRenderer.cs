@@ -8,7 +8,7 @@ namespace Morphdrive.Desktop.Rendering;
 /// Draws a <see cref="RenderList"/> and text into the window's game area (the letterbox); a
 /// screenshot saves exactly that area, whatever the window's bars.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed class SceneRenderer : IDisposable
 {
     private const float REFERENCE_HEIGHT = 1920f;
     private readonly GpuResources _gpu;
@@ -18,7 +18,7 @@ public sealed class Renderer : IDisposable
     private int _windowHeight;
     private EngineColor _background;
 
-    public Renderer()
+    public SceneRenderer()
     {
         _gpu = new GpuResources();
         _fonts = new FontCache();
