@@ -96,9 +96,21 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var d = meshes[i];
+            if (!_gpu.TryMesh(d, out var mesh)) continue;
             _gpu.Lit.SetMaterial(d.BaseColor, d.Emission);
             var world = _gpu.MeshFix(d.Shape) * d.World;
-            Raylib.DrawMesh(_gpu.Mesh(d.Shape), material, CameraMath.ToRaylib(world));
+            Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(world));
+        }
+
+        // Particles: camera-facing quads lit by their own colour only.
+        var camWorld = Matrix4x4.CreateFromQuaternion(cam.Rotation);
+        var quads = list.Billboards;
+        for (var i = 0; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            _gpu.Lit.SetMaterial(new EngineColor(0, 0, 0, q.Color.A), q.Color);
+            var world = _gpu.QuadFix * Matrix4x4.CreateScale(q.Size) * camWorld * Matrix4x4.CreateTranslation(q.Position);
+            Raylib.DrawMesh(_gpu.Quad, material, CameraMath.ToRaylib(world));
         }
 
         Rlgl.EnableBackfaceCulling();
