@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
         // Mirroring Z for GL flips every triangle's winding; the engine's meshes come in either.
         Rlgl.DisableBackfaceCulling();
 
-        _gpu.Lit.SetFrame(l, cam.Position);
+        _gpu.Lit.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
         var material = _gpu.Material;
         var meshes = list.Meshes;
         for (var i = 0; i < meshes.Count; i++)
