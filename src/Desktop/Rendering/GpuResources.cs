@@ -14,7 +14,6 @@ public sealed unsafe class GpuResources : IDisposable
     private const int MAX_INDEXED_VERTICES = 65536;
     private readonly Raylib_cs.Mesh[] _meshes;
     private readonly Matrix4x4[] _meshFix;
-    private readonly Raylib_cs.Mesh _quad;
     private readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Engine.Mesh> _refused = new(ReferenceEqualityComparer.Instance);
     private Material _material;
@@ -41,15 +40,10 @@ public sealed unsafe class GpuResources : IDisposable
         _meshes[(int)MeshShape.Custom] = _meshes[(int)MeshShape.Box];
         // raylib's cylinder stands on y = 0.
         _meshFix[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        _quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        // raylib's plane faces +Y; a quad faces the camera (-Z).
-        QuadFix = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
     }
 
     public LitShader Lit { get; }
     public Material Material => _material;
-    public Raylib_cs.Mesh Quad => _quad;
-    public Matrix4x4 QuadFix { get; }
     public Matrix4x4 MeshFix(MeshShape shape) => _meshFix[(int)shape];
 
     /// <summary>The GPU mesh of a draw; a custom mesh is uploaded once, and again only when it changed.</summary>
@@ -107,7 +101,6 @@ public sealed unsafe class GpuResources : IDisposable
         _disposed = true;
         for (var i = 0; i < _meshes.Length; i++)
             if (i != (int)MeshShape.Custom) Raylib.UnloadMesh(_meshes[i]);
-        Raylib.UnloadMesh(_quad);
         foreach (var (gpu, _) in _custom.Values) Raylib.UnloadMesh(gpu);
         _custom.Clear();
         Raylib.UnloadMaterial(_material);

@@ -102,19 +102,41 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(world));
         }
 
-        // Particles: camera-facing quads lit by their own colour only.
-        var camWorld = Matrix4x4.CreateFromQuaternion(cam.Rotation);
+        // Particles: camera-facing quads in their own colour, all in one batch (one draw call
+        // for every particle, not one each).
         var quads = list.Billboards;
-        for (var i = 0; i < quads.Count; i++)
+        if (quads.Count > 0)
         {
-            var q = quads[i];
-            _gpu.Lit.SetMaterial(new EngineColor(0, 0, 0, q.Color.A), q.Color);
-            var world = _gpu.QuadFix * Matrix4x4.CreateScale(q.Size) * camWorld * Matrix4x4.CreateTranslation(q.Position);
-            Raylib.DrawMesh(_gpu.Quad, material, CameraMath.ToRaylib(world));
+            var right = Vector3.Transform(Vector3.UnitX, cam.Rotation);
+            var up = Vector3.Transform(Vector3.UnitY, cam.Rotation);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            for (var i = 0; i < quads.Count; i++)
+            {
+                var q = quads[i];
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                var c = ToRaylib(q.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var h = q.Size * 0.5f;
+                var r = right * h;
+                var u = up * h;
+                Corner(q.Position - r + u, 0, 0);
+                Corner(q.Position - r - u, 0, 1);
+                Corner(q.Position + r - u, 1, 1);
+                Corner(q.Position + r + u, 1, 0);
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
         }
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>Canvas text, scaled from the 1080 × 1920 reference to the game area.</summary>
