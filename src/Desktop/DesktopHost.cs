@@ -104,6 +104,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer();
         _canvases = new CanvasRenderer(_renderer);
         _audio = new RaylibAudio();
+        if (_audio.Ready) AudioOutput.Backend = _audio;
         Input.Backend = _input;
         _wasFocused = Raylib.IsWindowFocused();
     }
@@ -134,6 +135,7 @@ public sealed class DesktopHost : IDisposable
         _audio!.Muted = Paused;
 
         if (!Paused) _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        _audio.Update();
 
         // A paused game does not step, so its canvases would keep the old screen's layout.
         if (Paused && resized) Canvas.ForceUpdateCanvases();
