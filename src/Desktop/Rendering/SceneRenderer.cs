@@ -129,8 +129,46 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetTexture(0);
         }
 
+        DrawTrails(list.Trails, cam.Position);
+
+        // The batched quads are drawn at the flush: it must come before culling is back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Trails as strips turned towards the camera, their colour and width along their age.</summary>
+    private static void DrawTrails(List<Engine.TrailRenderer> trails, Vector3 eye)
+    {
+        if (trails.Count == 0) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var t in trails)
+        {
+            var points = t.Points;
+            for (var i = 0; i + 1 < points.Count; i++)
+            {
+                Vector3 a = points[i].Position, b = points[i + 1].Position;
+                var along = b - a;
+                if (along.LengthSquared() < 1e-10f) continue;
+                var side = Vector3.Cross(along, eye - a);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side);
+                var sa = side * (t.WidthAt(i) * 0.5f);
+                var sb = side * (t.WidthAt(i + 1) * 0.5f);
+                var ca = ToRaylib(t.ColorAt(i));
+                var cb = ToRaylib(t.ColorAt(i + 1));
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+                Corner(a - sa, 0, 0);
+                Corner(a + sa, 0, 1);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+                Corner(b + sb, 1, 1);
+                Corner(b - sb, 1, 0);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
     }
 
     private static void Corner(Vector3 p, float u, float v)

@@ -64,6 +64,17 @@ public sealed class PreviewScene : IHostedGame
         ps.StartColor = new ParticleColor(new Color(1f, 0.85f, 0.3f));
         sparks.AddComponent<ParticleRenderer>();
 
+        var pivot = scene.CreateObject("TrailPivot");
+        pivot.Transform.LocalPosition = new Vector3(2.2f, 3.2f, 20f);
+        pivot.AddComponent<PreviewSpin>().DegreesPerSecond = 160f;
+        var comet = scene.CreateObject("Comet", pivot.Transform);
+        comet.Transform.LocalPosition = new Vector3(1.6f, 0f, 0f);
+        var trail = comet.AddComponent<TrailRenderer>();
+        trail.Lifetime = 0.8f;
+        trail.StartWidth = 0.35f;
+        trail.ColorGradient = new Gradient(new[] { new GradientColorKey(new Color(0.3f, 0.9f, 1f), 0f), new GradientColorKey(new Color(0.3f, 0.5f, 1f), 1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f) });
+
         var canvas = Canvas.Create("Canvas");
         var title = Ui<Label>(canvas, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -170), new Vector2(0, 200));
         title.Text = "MORPHDRIVE";
