@@ -11,6 +11,7 @@ public sealed class RenderList
     public readonly List<MeshDraw> Meshes = new(256);
     public readonly List<Billboard> Billboards = new(256);
     public readonly List<Engine.TrailRenderer> Trails = new(8);
+    public readonly List<Engine.SpriteRenderer> Sprites = new(16);
     public readonly List<TextDraw> Texts = new(32);
 
     public void Clear()
@@ -18,6 +19,7 @@ public sealed class RenderList
         Meshes.Clear();
         Billboards.Clear();
         Trails.Clear();
+        Sprites.Clear();
         Texts.Clear();
     }
 }

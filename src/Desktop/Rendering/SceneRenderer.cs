@@ -130,6 +130,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawTrails(list.Trails, cam.Position);
+        DrawSprites(list.Sprites);
 
         // The batched quads are drawn at the flush: it must come before culling is back on.
         Rlgl.DrawRenderBatchActive();
@@ -170,6 +171,41 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>Sprites in their object's XY plane, anchored at their pivot, sized by pixels per unit.</summary>
+    private void DrawSprites(List<Engine.SpriteRenderer> sprites)
+    {
+        foreach (var sr in sprites)
+        {
+            var sprite = sr.Sprite!;
+            if (!_gpu.TryTexture(sprite.Texture, out var tex)) continue;
+            var size = sr.Size;
+            var m = sr.Transform.LocalToWorld;
+            var x0 = -sprite.Pivot.X * size.X;
+            var y0 = -sprite.Pivot.Y * size.Y;
+            float tw = tex.Width, th = tex.Height;
+            var r = sprite.Rect;
+            float u0 = r.X / tw, u1 = (r.X + r.Width) / tw;
+            // Rows were flipped on upload: engine y up becomes v down.
+            float v0 = 1f - (r.Y + r.Height) / th, v1 = 1f - r.Y / th;
+            if (sr.FlipX) (u0, u1) = (u1, u0);
+            if (sr.FlipY) (v0, v1) = (v1, v0);
+            var c = ToRaylib(sr.Color);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(Vector3.Transform(new Vector3(x0, y0 + size.Y, 0), m), u0, v0);
+            Corner(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v1);
+            Corner(Vector3.Transform(new Vector3(x0 + size.X, y0, 0), m), u1, v1);
+            Corner(Vector3.Transform(new Vector3(x0 + size.X, y0 + size.Y, 0), m), u1, v0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    /// <summary>The GPU copy of an engine texture (canvas images with sprites).</summary>
+    public bool TryTexture(Engine.Texture? texture, out Texture2D gpu) => _gpu.TryTexture(texture, out gpu);
 
     private static void Corner(Vector3 p, float u, float v)
     {
