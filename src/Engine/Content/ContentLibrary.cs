@@ -164,6 +164,7 @@ public sealed class ContentLibrary
             var chain = string.Join(" -> ", _loading.SkipWhile(n => n != rel).Append(rel).Select(n => "@" + n));
             throw Fail(from, rel, path, $"templates place each other: {chain}");
         }
+        if (ContentImporters.For(rel) is { } import) return Import(rel, import, from, path);
         var json = Parse(rel, from, path);
         var file = new ContentFile(this, rel);
         if (json.ValueKind != JsonValueKind.Object) throw file.Fail("/", $"expected an object, found {ContentFile.Found(json)}");
@@ -208,25 +209,27 @@ public sealed class ContentLibrary
         return asset;
     }
 
+    private Asset Import(string rel, Func<byte[], string, Asset> import, ContentFile? from, string path)
+    {
+        var display = $"{_rootName}/{rel}";
+        var bytes = ReadFile(rel, rel, display, from, path);
+        Asset asset;
+        try { asset = import(bytes, Path.GetFileNameWithoutExtension(rel)); }
+        catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException)
+        {
+            throw new ContentException(display, "/", e.Message);
+        }
+        _loaded[rel] = asset;
+        _names[asset] = rel;
+        _loadedThisCall.Add(rel);
+        return asset;
+    }
+
     private JsonElement Parse(string rel, ContentFile? from, string path)
     {
         if (_parsed.TryGetValue(rel, out var cached)) return cached;
         var display = Display(rel);
-        // Names come from content; keep them to plain relative paths inside the folder.
-        if (rel.Length == 0 || rel.Split('/').Any(p => p.Length == 0 || p == "." || p == "..")
-            || rel.Any(ch => !(char.IsLetterOrDigit(ch) || ch is '_' or '-' or '.' or '/' or ' ')))
-            throw Fail(from, rel, path, $"bad content file name \"@{rel}\"");
-        var full = Path.GetFullPath(Path.Combine(Root, rel + ".json"));
-        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw Fail(from, rel, path, $"bad content file name \"@{rel}\"");
-        var info = new FileInfo(full);
-        if (!info.Exists) throw Fail(from, rel, path, $"no content file \"@{rel}\" ({display})");
-        if (info.Length > MAX_FILE_BYTES)
-            throw new ContentException(display, "/", $"file is {info.Length} bytes, over the {MAX_FILE_BYTES / (1024 * 1024)} MiB limit");
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
-        catch (IOException e) { throw new ContentException(display, "/", $"cannot read: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { throw new ContentException(display, "/", $"cannot read: {e.Message}"); }
+        var bytes = ReadFile(rel, rel + ".json", display, from, path);
         try
         {
             var doc = JsonDocument.Parse(bytes, s_json);
@@ -240,6 +243,24 @@ public sealed class ContentLibrary
             if (cut > 0) cause = cause[..cut];
             throw new ContentException(display, $"line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}", $"invalid JSON: {cause}");
         }
+    }
+
+    private byte[] ReadFile(string rel, string fileName, string display, ContentFile? from, string path)
+    {
+        // Names come from content; keep them to plain relative paths inside the folder.
+        if (rel.Length == 0 || rel.Split('/').Any(p => p.Length == 0 || p == "." || p == "..")
+            || rel.Any(ch => !(char.IsLetterOrDigit(ch) || ch is '_' or '-' or '.' or '/' or ' ')))
+            throw Fail(from, rel, path, $"bad content file name \"@{rel}\"");
+        var full = Path.GetFullPath(Path.Combine(Root, fileName));
+        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw Fail(from, rel, path, $"bad content file name \"@{rel}\"");
+        var info = new FileInfo(full);
+        if (!info.Exists) throw Fail(from, rel, path, $"no content file \"@{rel}\" ({display})");
+        if (info.Length > MAX_FILE_BYTES)
+            throw new ContentException(display, "/", $"file is {info.Length} bytes, over the {MAX_FILE_BYTES / (1024 * 1024)} MiB limit");
+        try { return File.ReadAllBytes(full); }
+        catch (IOException e) { throw new ContentException(display, "/", $"cannot read: {e.Message}"); }
+        catch (UnauthorizedAccessException e) { throw new ContentException(display, "/", $"cannot read: {e.Message}"); }
     }
 
     private static ContentException Unexpected(ContentFile file, Exception e) =>

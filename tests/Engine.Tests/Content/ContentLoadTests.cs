@@ -99,6 +99,27 @@ public class ContentLoadTests
     }
 
     [Fact]
+    public void FilesOfARegisteredKindAreImportedOnceAsSharedAssets()
+    {
+        Runtime.Reset();
+        ContentImporters.Register(".probe", (bytes, name) => bytes.Length > 0
+            ? new ProbeSettings { Name = name, FuelIncome = bytes.Length }
+            : throw new InvalidDataException("empty probe file"));
+        using var folder = new ContentFolder()
+            .With("car", """{ "name": "Car", "components": [ { "class": "ProbeLink", "Settings": "@data/fuel.probe" } ] }""")
+            .With("truck", """{ "name": "Truck", "components": [ { "class": "ProbeLink", "Settings": "@data/fuel.probe" } ] }""")
+            .With("broken", """{ "name": "Broken", "components": [ { "class": "ProbeLink", "Settings": "@data/empty.probe" } ] }""");
+        Directory.CreateDirectory(Path.Combine(folder.Root, "data"));
+        File.WriteAllBytes(Path.Combine(folder.Root, "data", "fuel.probe"), new byte[3]);
+        File.WriteAllBytes(Path.Combine(folder.Root, "data", "empty.probe"), Array.Empty<byte>());
+        var content = folder.Library();
+        var fuel = content.LoadTemplate("car").GetComponent<ProbeLink>()!.Settings!;
+        Assert.Equal(("fuel", 3f), (fuel.Name, fuel.FuelIncome));
+        Assert.Same(fuel, content.LoadTemplate("truck").GetComponent<ProbeLink>()!.Settings);
+        Assert.Equal("content/data/empty.probe: /: empty probe file", Assert.Throws<ContentException>(() => content.LoadTemplate("broken")).Message);
+    }
+
+    [Fact]
     public void SceneObjectsAreCreatedInFileOrderAfterEverythingResolves()
     {
         Runtime.Reset();
