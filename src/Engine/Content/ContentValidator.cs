@@ -4,8 +4,10 @@ namespace Morphdrive.Engine;
 public static class ContentValidator
 {
     /// <summary>The first problem found, as one message, or null when every file loads.</summary>
-    public static string? Validate(string root)
+    /// <param name="assemblies">Assemblies whose classes the files name (the game's), registered first.</param>
+    public static string? Validate(string root, params System.Reflection.Assembly[] assemblies)
     {
+        foreach (var assembly in assemblies) ContentTypes.RegisterAssembly(assembly);
         if (!Directory.Exists(root)) return $"{root}: /: content folder not found";
         var library = new ContentLibrary(root);
         var full = library.Root;

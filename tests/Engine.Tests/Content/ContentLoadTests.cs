@@ -149,6 +149,15 @@ public class ContentLoadTests
             "first.Awake", "first.OnEnable", "kid.Awake", "kid.OnEnable", "second.Awake", "second.OnEnable", "third.Awake", "third.OnEnable",
             "first.Start", "kid.Start", "second.Start", "third.Start",
         }, ProbeHook.Calls);
+
+        // A reload builds the scene again from the parsed files.
+        var content = folder.Library();
+        scene.Loader = s => content.LoadScene(s);
+        ProbeHook.Calls.Clear();
+        scene.Reload();
+        Assert.Equal(new[] { "First", "Second", "Third" }, scene.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { "first.Awake", "first.OnEnable", "kid.Awake", "kid.OnEnable" }, ProbeHook.Calls.Take(4));
+        Assert.NotSame(roots[0], scene.Roots[0]);
     }
 
     [Fact]

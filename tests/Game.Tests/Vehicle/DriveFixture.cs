@@ -33,7 +33,7 @@ public sealed class DriveFixture
     public readonly List<CameraImpulseType> Shakes = new();
     public readonly RectTransform PopUps;
 
-    public DriveFixture(float fuelOnStart = 1f, int storedCoins = -1, Action<PlayerBehaviour>? tune = null, float pathLength = PATH_LENGTH)
+    public DriveFixture(float fuelOnStart = 1f, int storedCoins = -1, Action<PlayerBehaviour>? tune = null, float pathLength = PATH_LENGTH, SceneObject? carTemplate = null)
     {
         Runtime.Reset();
         Runtime.RethrowHookExceptions = true;
@@ -72,7 +72,7 @@ public sealed class DriveFixture
         CoinLabel = Scene.CreateObject("Coins", hud.Transform).AddComponent<Label>();
         WinCoinLabel = Scene.CreateObject("WinCoins", hud.Transform).AddComponent<Label>();
 
-        var car = BuildCarTemplate(fuelOnStart);
+        var car = carTemplate?.GetComponent<PlayerBehaviour>() ?? BuildCarTemplate(fuelOnStart);
         tune?.Invoke(car);
         Settings = Asset.Create<GameSettings>();
         Settings.CarsPlayer = new[]
