@@ -1,9 +1,10 @@
 /// <summary>One confetti effect template and the type it plays for.</summary>
-public record struct Confetti
+/// <remarks>A class rather than a struct: template copies keep reference fields of classes only.</remarks>
+public sealed class Confetti
 {
     public ConfettiType confettiType;
     public SceneObject? template;
 
-    public readonly ConfettiType ConfettiType => confettiType;
-    public readonly SceneObject? Template => template;
+    public ConfettiType ConfettiType => confettiType;
+    public SceneObject? Template => template;
 }

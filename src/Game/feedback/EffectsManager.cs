@@ -73,7 +73,15 @@ public class EffectsManager : SceneSingleton<EffectsManager>
     {
         // A type nobody registered plays nothing rather than stopping the caller.
         if (!confettiTemplateByConfettiType.TryGetValue(type, out var template) || !template.IsAlive()) return;
-        Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+        var copy = Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+        // One-off bursts clear themselves away once their last particle is gone.
+        var lifetime = 0f;
+        foreach (var particles in copy.GetComponentsInChildren<ParticleSystem>(true))
+        {
+            if (particles.Looping) return;
+            lifetime = MathF.Max(lifetime, particles.Duration + particles.StartLifetime);
+        }
+        if (lifetime > 0f) Destroy(copy, lifetime);
     }
 
     public void ShakeCamera(CameraImpulseType impulseType) => _cameraShake?.Invoke(impulseType);

@@ -6,5 +6,9 @@ public class RewardEntityComponents : Behaviour
 
     public RectTransform? RectTransform => _rectTransform.IsAlive() ? _rectTransform : _rectTransform = GetComponent<RectTransform>();
 
-    public RewardEntitySettings Settings => _settings ??= Asset.Create<RewardEntitySettings>();
+    public RewardEntitySettings Settings
+    {
+        get => _settings ??= Asset.Create<RewardEntitySettings>();
+        set => _settings = value;
+    }
 }

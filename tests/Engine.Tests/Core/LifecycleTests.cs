@@ -92,6 +92,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AThrowingHookIsLoggedAndTheFrameGoesOn()
+    {
+        var scene = NewScene();
+        Runtime.RethrowHookExceptions = false;
+        Log.ConsoleEnabled = false;
+        var errors = new List<string>();
+        Log.AddSink((level, msg) => { if (level == LogLevel.Error) errors.Add(msg); });
+        var a = scene.CreateObject("A").AddComponent<Recorder>();
+        scene.CreateObject("B").AddComponent<Recorder>();
+        a.OnUpdate = _ => throw new InvalidOperationException("boom");
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Recorder.Update on A", errors[0]);
+        Assert.Equal(2, s_log.Count(l => l == "B.Update"));
+        Assert.Equal(2, s_log.Count(l => l == "A.LateUpdate"));
+    }
+
+    [Fact]
     public void ComponentMadeDuringStartStartsInTheSameFrame()
     {
         var scene = NewScene();
