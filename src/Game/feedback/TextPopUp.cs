@@ -10,6 +10,8 @@ public class TextPopUp : Behaviour
 
     public void Show(string text, Color color)
     {
+        // Under a container that is not active yet, Awake has not run.
+        textField ??= GetComponent<Label>();
         if (textField is not null) textField.Color = color;
         Show(text);
     }
@@ -17,6 +19,7 @@ public class TextPopUp : Behaviour
     public void Show(string text)
     {
         var s = settings ?? Asset.Create<TextPopUpSettings>();
+        textField ??= GetComponent<Label>();
         if (textField is not null) textField.Text = text;
         Transform.LocalPosition += s._localOffset;
         var from = Transform.LocalPosition;

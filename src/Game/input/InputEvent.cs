@@ -1,11 +1,12 @@
 namespace Rezezuvided.Core;
 
 /// <summary>
-/// An input notification carrying one 2-vector (inches of screen). Listeners run in the order
-/// they were added; one removed while the event is being raised still runs this time.
+/// An input notification carrying one 2-vector (inches of screen). Calls bound in content run
+/// first (they take no argument), then the listeners added in code, in the order they were added.
 /// </summary>
 public sealed class InputEvent
 {
+    public BoundEvent Calls = new();
     private readonly List<Action<Vector2>> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
@@ -18,7 +19,9 @@ public sealed class InputEvent
 
     public void Invoke(Vector2 value)
     {
+        Calls.Invoke();
         if (_listeners.Count == 0) return;
+        // A listener may remove itself (or another) while the event runs.
         foreach (var listener in _listeners.ToArray()) listener(value);
     }
 }

@@ -28,6 +28,8 @@ public class LifecycleTests
         public Marker? Peer;
         public Transform? Target;
         public List<Component> Links = new();
+        public List<Vector3> Points = new();
+        public Gradient Fade = new();
         public int Value;
     }
 
@@ -268,6 +270,8 @@ public class LifecycleTests
         root.Links.Add(inner);
         root.Links.Add(outside);
         inner.Peer = outside;
+        root.Points.Add(Vector3.One);
+        root.Fade.ColorKeys = new[] { new GradientColorKey(Color.Red, 0f) };
         template.Tag = "Enemy";
         template.Transform.LocalPosition = new Vector3(1, 0, 0);
 
@@ -283,6 +287,10 @@ public class LifecycleTests
         Assert.Equal(new Component[] { copyInner, outside }, copy.Links);
         Assert.NotSame(root.Links, copy.Links);
         Assert.Same(outside, copyInner.Peer);
+        Assert.Equal(root.Points, copy.Points);
+        Assert.NotSame(root.Points, copy.Points);
+        Assert.NotSame(root.Fade, copy.Fade);
+        Assert.Equal(Color.Red, copy.Fade.Evaluate(0.5f));
         Assert.False(copyInner.Enabled);
         Assert.False(copyChild.ActiveSelf);
         Assert.Equal("Enemy", copy.Tag);

@@ -182,4 +182,21 @@ public class InputPanelTests
         rig.Frame();
         Assert.Equal(["start 3.00,4.00", "end 3.00,4.00", "tap 3.00,4.00"], rig.Without("move"));
     }
+
+    public sealed class Starter : Behaviour
+    {
+        public List<string>? Log;
+        public void StartLevel() => Log!.Add("bound start");
+    }
+
+    [Fact]
+    public void CallsBoundInContentRunBeforeCodeListeners()
+    {
+        var rig = new Rig();
+        var starter = rig.Scene.CreateObject("StartPanel").AddComponent<Starter>();
+        starter.Log = rig.Events;
+        rig.Panel.OnInputStart.Calls.Calls.Add(new BoundCall(starter, nameof(Starter.StartLevel)));
+        rig.Press(1f, 1f);
+        Assert.Equal(["bound start", "start 1.00,1.00"], rig.Events.Take(2));
+    }
 }
