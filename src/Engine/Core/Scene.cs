@@ -134,6 +134,7 @@ public sealed class Scene
 
         Routines.ResumeEndOfFrame();
         ProcessDestroys();
+        Prefs.EndOfFrame();
         FrameEnded?.Invoke(this);
 
         if (_reloadRequested)

@@ -131,19 +131,26 @@ public class GameController : SceneSingleton<GameController>
         if (FuelLevelImage is not null) FuelLevelImage.FillAmount = level;
     }
 
-    /// <summary>Lifts the camera to its overview over <c>timeToOffsetCamera</c>, then declares the level and asks for an advertisement.</summary>
+    /// <summary>
+    /// Lifts the camera to its overview over <c>timeToOffsetCamera</c>, then declares the level
+    /// and asks for an advertisement. A car has several hit volumes, so the finish may ask more
+    /// than once; only the request whose verdict the level accepts asks for the advertisement.
+    /// </summary>
     public void ShowSceneOverview(bool win)
     {
         Tweens.Float(defaultOffsetY, overviewOffsetY, timeToOffsetCamera, SetCameraOffsetY).OnComplete(() =>
         {
             var level = LevelManager.Instance;
+            var accepted = false;
             if (level.IsAlive())
             {
+                var before = level.LevelState;
                 if (win) level.WinLevel();
                 else level.LoseLevel();
+                accepted = level.LevelState != before;
             }
             var ads = AdManager.Instance;
-            if (ads.IsAlive()) ads.ShowInterstitialAd();
+            if (accepted && ads.IsAlive()) ads.ShowInterstitialAd();
         });
     }
 

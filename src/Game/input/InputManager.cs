@@ -8,28 +8,35 @@ public class InputManager : SceneSingleton<InputManager>
 {
     private InputPanel? _inputPanel;
     private bool _hasInputStarted;
+    // Listeners added before the panel exists (a scene file loaded ahead of the input area's);
+    // they move onto the panel as soon as it is found.
+    private readonly List<(string Event, Delegate Listener)> _waiting = new();
 
     /// <summary>The input panel, looked up again once the stored one is gone.</summary>
     public InputPanel? InputPanel
     {
         get
         {
-            if (!_inputPanel.IsAlive()) _inputPanel = FindInputPanel();
+            if (!_inputPanel.IsAlive())
+            {
+                _inputPanel = PanelRegistry.Get<InputPanel>();
+                if (_inputPanel is not null && _waiting.Count > 0) AttachWaiting(_inputPanel);
+            }
             return _inputPanel;
         }
     }
 
     public bool HasInputStarted => _hasInputStarted;
 
-    public event Action<Vector2> OnTap { add => InputPanel?.OnTap.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnTap.RemoveListener(value); } }
-    public event Action<Vector2> OnInputStart { add => InputPanel?.OnInputStart.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnInputStart.RemoveListener(value); } }
-    public event Action<Vector2> OnInputEnd { add => InputPanel?.OnInputEnd.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnInputEnd.RemoveListener(value); } }
-    public event Action<Vector2> OnInputMove { add => InputPanel?.OnInputMove.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnInputMove.RemoveListener(value); } }
-    public event Action<Vector2> OnInputMovePosition { add => InputPanel?.OnInputMovePosition.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnInputMovePosition.RemoveListener(value); } }
-    public event Action OnSwipeLeft { add => InputPanel?.OnSwipeLeft.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnSwipeLeft.RemoveListener(value); } }
-    public event Action OnSwipeRight { add => InputPanel?.OnSwipeRight.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnSwipeRight.RemoveListener(value); } }
-    public event Action OnSwipeUp { add => InputPanel?.OnSwipeUp.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnSwipeUp.RemoveListener(value); } }
-    public event Action OnSwipeDown { add => InputPanel?.OnSwipeDown.AddListener(value); remove { if (InputPanel.IsAlive()) InputPanel.OnSwipeDown.RemoveListener(value); } }
+    public event Action<Vector2> OnTap { add => Add(nameof(OnTap), value); remove => Remove(nameof(OnTap), value); }
+    public event Action<Vector2> OnInputStart { add => Add(nameof(OnInputStart), value); remove => Remove(nameof(OnInputStart), value); }
+    public event Action<Vector2> OnInputEnd { add => Add(nameof(OnInputEnd), value); remove => Remove(nameof(OnInputEnd), value); }
+    public event Action<Vector2> OnInputMove { add => Add(nameof(OnInputMove), value); remove => Remove(nameof(OnInputMove), value); }
+    public event Action<Vector2> OnInputMovePosition { add => Add(nameof(OnInputMovePosition), value); remove => Remove(nameof(OnInputMovePosition), value); }
+    public event Action OnSwipeLeft { add => Add(nameof(OnSwipeLeft), value); remove => Remove(nameof(OnSwipeLeft), value); }
+    public event Action OnSwipeRight { add => Add(nameof(OnSwipeRight), value); remove => Remove(nameof(OnSwipeRight), value); }
+    public event Action OnSwipeUp { add => Add(nameof(OnSwipeUp), value); remove => Remove(nameof(OnSwipeUp), value); }
+    public event Action OnSwipeDown { add => Add(nameof(OnSwipeDown), value); remove => Remove(nameof(OnSwipeDown), value); }
 
     protected override void OnEnable()
     {
@@ -37,9 +44,13 @@ public class InputManager : SceneSingleton<InputManager>
         OnInputEnd += ClearInputStarted;
     }
 
+    // By the first frame every scene file is in: pick up a panel that came after this manager.
+    protected override void Start() => _ = InputPanel;
+
     protected override void OnDisable()
     {
-        // The stored panel only: looking it up again while tearing down could revive nothing useful.
+        _waiting.RemoveAll(w => w.Listener.Target == this);
+        // The stored panel only: no new look-up while tearing down.
         if (!_inputPanel.IsAlive()) return;
         _inputPanel.OnInputStart.RemoveListener(SetInputStarted);
         _inputPanel.OnInputEnd.RemoveListener(ClearInputStarted);
@@ -49,5 +60,51 @@ public class InputManager : SceneSingleton<InputManager>
 
     private void ClearInputStarted(Vector2 position) => _hasInputStarted = false;
 
-    private static InputPanel? FindInputPanel() => PanelRegistry.Get<InputPanel>();
+    private void Add(string ev, Delegate listener)
+    {
+        var panel = InputPanel;
+        if (panel is null) _waiting.Add((ev, listener));
+        else Attach(EventOf(panel, ev), listener);
+    }
+
+    private void Remove(string ev, Delegate listener)
+    {
+        var i = _waiting.FindIndex(w => w.Event == ev && w.Listener.Equals(listener));
+        if (i >= 0) { _waiting.RemoveAt(i); return; }
+        var panel = InputPanel;
+        if (!panel.IsAlive()) return;
+        switch (EventOf(panel, ev))
+        {
+            case InputEvent e: e.RemoveListener((Action<Vector2>)listener); break;
+            case UiEvent e: e.RemoveListener((Action)listener); break;
+        }
+    }
+
+    private void AttachWaiting(InputPanel panel)
+    {
+        foreach (var (ev, listener) in _waiting) Attach(EventOf(panel, ev), listener);
+        _waiting.Clear();
+    }
+
+    private static object EventOf(InputPanel panel, string name) => name switch
+    {
+        nameof(OnTap) => panel.OnTap,
+        nameof(OnInputStart) => panel.OnInputStart,
+        nameof(OnInputEnd) => panel.OnInputEnd,
+        nameof(OnInputMove) => panel.OnInputMove,
+        nameof(OnInputMovePosition) => panel.OnInputMovePosition,
+        nameof(OnSwipeLeft) => panel.OnSwipeLeft,
+        nameof(OnSwipeRight) => panel.OnSwipeRight,
+        nameof(OnSwipeUp) => panel.OnSwipeUp,
+        _ => panel.OnSwipeDown,
+    };
+
+    private static void Attach(object ev, Delegate listener)
+    {
+        switch (ev)
+        {
+            case InputEvent e: e.AddListener((Action<Vector2>)listener); break;
+            case UiEvent e: e.AddListener((Action)listener); break;
+        }
+    }
 }

@@ -135,6 +135,22 @@ public class GameControllerTests
         Assert.Equal(1, f.Ads.ShowedAdsCount);
     }
 
+    [Fact]
+    public void RepeatedOverviewRequestsGiveOneVerdictAndOneAdvertisement()
+    {
+        // The finish sees each of the car's hit volumes enter, and a wreck may still roll in.
+        var f = new DriveFixture();
+        f.Press();
+        f.Level.StartLevel();
+        f.Controller.ShowSceneOverview(true);
+        f.Controller.ShowSceneOverview(true);
+        f.Step();
+        f.Controller.ShowSceneOverview(false);
+        f.Run(2.5f);
+        Assert.Equal(LevelStateType.Won, f.Level.LevelState);
+        Assert.Equal(1, f.Ads.ShowedAdsCount);
+    }
+
     [Theory]
     [InlineData(2, true, true, 1)]     // the last car is still in the list
     [InlineData(9, false, true, 1)]    // gone: the first always-available car
@@ -183,6 +199,26 @@ public class GameControllerTests
         Assert.All(f.Car.ExaustsEffects, e => Assert.False(e.ActiveSelf));
         f.Release();
         Assert.False(GameController.HasInput);
+    }
+
+    [Fact]
+    public void ADisabledControllerIgnoresTouchesAndFlushesTheStore()
+    {
+        var f = new DriveFixture(storedCoins: 60);
+        var storage = new Morphdrive.Game.Tests.Core.MemoryPrefsStorage();
+        storage.Saved["coins"] = 60;
+        Prefs.Open(storage);
+        PersistentPlayerData.LastCarId = 2;
+        f.Controller.Enabled = false;
+        Assert.Equal(2, storage.Saved["lastCarId"]);
+
+        f.Press();
+        Assert.False(GameController.HasInput);
+        Assert.False(f.Car.IsInitialised);
+        f.Release();
+        f.Controller.Enabled = true;
+        f.Press();
+        Assert.True(GameController.HasInput);
     }
 
     [Fact]

@@ -43,4 +43,41 @@ public class InputManagerTests
         manager.SceneObject.SetActive(false);
         Assert.Null(manager.InputPanel);
     }
+
+    [Fact]
+    public void ListenersAddedBeforeTheInputAreaLoadsReachItOnceItIsThere()
+    {
+        Runtime.Reset();
+        Runtime.RethrowHookExceptions = true;
+        Screen.Set(1080, 1920, 100f);
+        var finger = new ScriptedInput();
+        Morphdrive.Engine.Input.Backend = finger;
+        var scene = new Scene();
+        var manager = scene.CreateObject("InputManager").AddComponent<InputManager>();
+        var taps = 0;
+        var swipes = 0;
+        Action<Vector2> onTap = _ => taps++;
+        Action onSwipe = () => swipes++;
+        manager.OnTap += onTap;
+        manager.OnSwipeUp += onSwipe;
+        manager.OnSwipeUp -= onSwipe;
+        Assert.Null(manager.InputPanel);
+
+        InputPanelTests.Rig.CreatePanel();
+        scene.Step(1f / 60f);
+        finger.Press(0, new Vector2(100, 100));
+        scene.Step(1f / 60f);
+        Assert.True(manager.HasInputStarted);
+        finger.Press(0, new Vector2(100, 150));
+        scene.Step(1f / 60f);
+        finger.Release(0);
+        scene.Step(1f / 60f);
+        Assert.Equal((0, 0), (taps, swipes)); // a swipe, not a tap
+        finger.Press(0, new Vector2(100, 100));
+        scene.Step(1f / 60f);
+        finger.Release(0);
+        scene.Step(1f / 60f);
+        Assert.Equal(1, taps);
+        Assert.False(manager.HasInputStarted);
+    }
 }

@@ -55,6 +55,21 @@ public class CarContentTests
     }
 
     [Fact]
+    public void AnAuthoredCarWithSeveralHitVolumesWinsOnceAtTheFinish()
+    {
+        var f = new DriveFixture(carTemplate: Library().LoadTemplate("cars/stinger"));
+        f.Press();
+        f.Level.StartLevel();
+        f.Release();
+        var frames = 0;
+        while (!f.Car.IsGameOver && frames++ < 60 * 60) f.Step();
+        f.Run(2.5f);
+        Assert.Equal(LevelManager.LevelStateType.Won, f.Level.LevelState);
+        Assert.Equal(1, f.Ads.ShowedAdsCount);
+        Assert.Equal(1f, f.Level.Progress, 1);
+    }
+
+    [Fact]
     public void GameSettingsListFourDifferentCarsTheFirstFreeTheRestPricedInRisingSteps()
     {
         var settings = Library().LoadAsset<GameSettings>("settings/game");

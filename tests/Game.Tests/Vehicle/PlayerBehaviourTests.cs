@@ -115,6 +115,34 @@ public class PlayerBehaviourTests
     }
 
     [Fact]
+    public void ReleasingInJetRangeRelightsTheJetsWithAShakeEveryFrameUntilFourAndAHalfSeconds()
+    {
+        var f = new DriveFixture(tune: c => c.fuelConsumtionPerSeconds = 0.05f, pathLength: 5000f);
+        var car = f.Car;
+        f.Press();
+        f.Run(6f);
+        f.Release();
+        var frames = 0;
+        while (car.AccumulatedInputTime > 4.5f + 1e-4f)
+        {
+            var before = f.Shakes.Count;
+            f.Step();
+            frames++;
+            if (car.AccumulatedInputTime > 4.5f)
+            {
+                Assert.Equal(before + 1, f.Shakes.Count);
+                Assert.Equal(CameraImpulseType.Medium, f.Shakes[^1]);
+                Assert.All(car.WingEnginesEffects, j => Assert.True(j.Emission.Enabled));
+            }
+        }
+        Assert.InRange(frames, 85, 95);
+        var settled = f.Shakes.Count;
+        f.Step(10);
+        Assert.Equal(settled, f.Shakes.Count);
+        Assert.All(car.WingEnginesEffects, j => Assert.False(j.Emission.Enabled));
+    }
+
+    [Fact]
     public void ReleasingTheFingerRunsTheInputTimeDownAndUndoesTheMorph()
     {
         var f = new DriveFixture();
@@ -151,6 +179,7 @@ public class PlayerBehaviourTests
         Assert.Equal(1, f.HeavyImpacts);
         Assert.Contains(CameraImpulseType.Heavy, f.Shakes);
         Assert.All(car.Rigidbodies, b => Assert.False(b.IsKinematic));
+        var partsAtCrash = car.Rigidbodies.Select(b => b.Transform.Position).ToList();
         Assert.Same(car.Suspensions[0].SuspensionNode, firstStrut.Parent);
         Assert.All(car.Suspensions.SelectMany(a => a.Wheels), w => Assert.False(w.WheelAnimator!.Enabled));
         Assert.False(car.WingsParent!.SceneObject.ActiveSelf);
@@ -162,6 +191,8 @@ public class PlayerBehaviourTests
         Assert.Equal(1, f.HeavyImpacts);
 
         f.Run(0.3f);
+        for (var i = 0; i < partsAtCrash.Count; i++)
+            Assert.True(Vector3.Distance(partsAtCrash[i], car.Rigidbodies[i].Transform.Position) > 0.5f, "the loose parts fly apart");
         Assert.Equal(0f, car.SplineController!.Speed);
         Assert.False(car.SplineController.IsPlaying);
 
