@@ -50,7 +50,7 @@ public class CarSelectionContentTests
         Runtime.Reset();
         var template = ShopFixture.Library().LoadTemplate("ui/carselect");
         var panel = template.GetComponent<CarSelectionPanelController>()!;
-        var call = Assert.Single(template.Transform.Find(button)!.SceneObject.GetComponent<Button>()!.OnClickCalls.Calls);
+        var call = Assert.Single(template.Transform.Find(button)!.SceneObject.GetComponent<ClickBinding>()!.OnClick.Calls);
         Assert.Same(panel, call.Target);
         Assert.Equal(method, call.Method);
     }

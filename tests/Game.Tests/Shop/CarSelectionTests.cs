@@ -147,4 +147,21 @@ public class CarSelectionTests
         Assert.Equal("Glider", f.CarOnTrack);
         Assert.True(f.InputTarget.Enabled);
     }
+
+    [Fact]
+    public void DuringTheRunTheShopFadesWithTheStartPanelAndItsArrowsTakeNoTouches()
+    {
+        var f = new ShopFixture(Cars, storedCoins: 5000);
+        f.TouchTheScreen();
+        Assert.Equal(LevelStateType.Playing, f.Level.LevelState);
+        f.Step(30);
+        var car = f.LevelCopy.PlayerCar;
+
+        Assert.False(f.StartPanel.IsOpen);
+        Assert.Equal(0f, CanvasGroup.EffectiveAlpha(f.Panel.SceneObject));
+        f.Click("NameRow/Next");
+        Assert.Same(car, f.LevelCopy.PlayerCar);
+        Assert.Equal("Runner", f.CarName);
+        Assert.True(car!.SplineController!.IsPlaying);
+    }
 }

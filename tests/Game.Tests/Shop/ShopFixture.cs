@@ -6,8 +6,8 @@ using Rezezuvided.Core;
 namespace Morphdrive.Game.Tests.Shop;
 
 /// <summary>
-/// The shop before a level: the managers, the full-screen input area, the authored car-selection
-/// panel on its own canvas above it, a game controller with a car list of the test's choice and
+/// The shop before a level: the managers, the full-screen input area, the start panel above it
+/// with the authored car-selection panel on it, a game controller with a car list of the test's choice and
 /// one level copy that announces itself on the first frame. Fingers go through the real pointer
 /// path, so a button press and a touch of the input area are told apart as in play.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class ShopFixture
     public readonly GameController Controller;
     public readonly InputPanel InputArea;
     public readonly Image InputTarget;
+    public readonly StartPanel StartPanel;
     public readonly CarSelectionPanelController Panel;
     public readonly GameSettings Settings;
     public LevelBehaviour LevelCopy;
@@ -47,14 +48,21 @@ public sealed class ShopFixture
         InputArea = Morphdrive.Game.Tests.Input.InputPanelTests.Rig.CreatePanel();
         InputArea.SceneObject.Transform.Parent!.SceneObject.GetComponent<Canvas>()!.SortOrder = -100;
         InputTarget = InputArea.GetComponent<Image>()!;
-        // What the start panel does with the first touch of the input area.
-        InputArea.OnInputStart.AddListener(_ => Level.StartLevel());
 
         Settings = Asset.Create<GameSettings>();
         Settings.CarsPlayer = cars.Select(c => Car(c.Id, c.Name, c.Cost, c.Free)).ToArray();
 
-        var canvas = Canvas.Create("ShopCanvas");
-        var copy = EngineObject.Instantiate(Library().LoadTemplate("ui/carselect"), canvas.Transform, false);
+        // The shop sits on the start panel, which the first touch of the input area closes as it starts the level.
+        var canvas = Canvas.Create("Panels");
+        var startObject = new SceneObject("StartPanel", new RectTransform());
+        var startRect = (RectTransform)startObject.Transform;
+        startRect.AnchorMin = Vector2.Zero;
+        startRect.AnchorMax = Vector2.One;
+        startRect.SizeDelta = Vector2.Zero;
+        StartPanel = startObject.AddComponent<StartPanel>();
+        StartPanel.OpenAtStart = true;
+        startObject.Transform.SetParent(canvas.Transform, false);
+        var copy = EngineObject.Instantiate(Library().LoadTemplate("ui/carselect"), startObject.Transform, false);
         Panel = copy.GetComponent<CarSelectionPanelController>()!;
         Panel.gameSettings = Settings;
         Panel.inputRaycastTarget = InputTarget;
