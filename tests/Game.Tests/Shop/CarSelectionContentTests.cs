@@ -22,6 +22,8 @@ public class CarSelectionContentTests
         var panel = EngineObject.Instantiate(ShopFixture.Library().LoadTemplate("ui/carselect"), canvas.Transform, false)
             .GetComponent<CarSelectionPanelController>()!;
         Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.False(panel.buyCar!.SceneObject.ActiveInHierarchy);
+        Assert.False(panel.buyCar.IsActiveAndEnabled);
         Assert.NotNull(panel.gameSettings);
         Assert.Equal(4, panel.gameSettings!.CarsPlayer.Length);
 
