@@ -12,6 +12,7 @@ public static class WorldBench
 {
     public static int Run(string[] args)
     {
+        PhysicsStepNs(500); // warm-up: compile the physics paths before either side is timed
         var small = PhysicsStepNs(500);
         var large = PhysicsStepNs(5000);
         // Alternate once more so a warming machine does not favour either side.

@@ -51,7 +51,7 @@ public sealed class StateAnimation : Behaviour
     public StateInfo GetCurrentState(int layer)
     {
         EnsureLayers();
-        if (layer < 0 || layer >= Layers.Length) { Warn($"no layer {layer}"); return default; }
+        if (layer < 0 || layer >= Layers.Length) { Warn($"no layer {layer}"); return new StateInfo("", 0f, 0f, false); }
         var s = _current[layer];
         return s is null ? new StateInfo("", 0f, 0f, false) : new StateInfo(s.Name, s.Length, _time[layer], s.Loop);
     }

@@ -173,10 +173,18 @@ internal static class Copier
     {
         if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return true;
         if (!t.IsValueType) return false;
-        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (!IsPlainValue(f.FieldType)) return false;
-        return true;
+        return s_plain.GetOrAdd(t, static type =>
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (!IsPlainValue(f.FieldType)) return false;
+            return true;
+        });
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> s_plain = new();
+
+    /// <summary>A list of plain values copied in one go, without boxing each element.</summary>
+    internal static List<TElement>? CopyPlainList<TElement>(List<TElement>? list) => list is null ? null : new List<TElement>(list);
 
     private static CopyContext Rent() => s_contexts.Count > 0 ? s_contexts.Pop() : new CopyContext();
 
@@ -246,6 +254,13 @@ internal static class ValueCopier<T>
             return static (v, ctx) => v is EngineObject eo && ctx.Map.TryGetValue(eo, out var m) ? (T)(object)m : v;
         if (t.IsArray && t.GetElementType() is { } el && Copier.IsPlainValue(el))
             return static (v, _) => v is null ? v : (T)((Array)(object)v).Clone();
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && Copier.IsPlainValue(t.GetGenericArguments()[0]))
+        {
+            var copyList = typeof(Copier).GetMethod(nameof(Copier.CopyPlainList), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(t.GetGenericArguments()[0]);
+            var copy = (Func<T, T>)Delegate.CreateDelegate(typeof(Func<T, T>), copyList);
+            return (v, _) => copy(v);
+        }
         if (t.IsArray && t.GetElementType() is { } refEl && typeof(EngineObject).IsAssignableFrom(refEl))
             return static (v, ctx) =>
             {

@@ -53,10 +53,10 @@ public abstract class EngineObject
         return (T)Copier.Counterpart(component.SceneObject, copy, component);
     }
 
-    /// <summary>Copies an asset's fields into a new instance of the same class.</summary>
     /// <summary>Copies a template and keeps the copy outside every scene.</summary>
     public static SceneObject InstantiateDetached(SceneObject template) => Copier.CopyDetached(template);
 
+    /// <summary>Copies an asset's fields into a new instance of the same class.</summary>
     public static T InstantiateAsset<T>(T asset) where T : Asset => (T)Copier.CopyAsset(asset);
 
     internal static Scene? SceneOf(EngineObject obj) => obj switch

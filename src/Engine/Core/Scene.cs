@@ -123,33 +123,18 @@ public sealed class Scene
         RunStartPass();
         RebuildOrderIfDirty();
 
-        var list = _updateList;
-        var count = _updateCount;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c._started || !c._enabledInHierarchy) continue;
-            try { c.Update(); }
-            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{c.GetType().Name}.Update on {c.Name}: {e}"); }
-        }
+        DispatchUpdate(_updateList, _updateCount);
 
         Routines.ResumeTimed();
         FrameSystems.RunAfterRoutines(this);
         FrameSystems.RunPhysics(this, Time.DeltaTime);
 
         RebuildOrderIfDirty();
-        list = _lateList;
-        count = _lateCount;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c._started || !c._enabledInHierarchy) continue;
-            try { c.LateUpdate(); }
-            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{c.GetType().Name}.LateUpdate on {c.Name}: {e}"); }
-        }
+        DispatchLateUpdate(_lateList, _lateCount);
 
         Routines.ResumeEndOfFrame();
         ProcessDestroys();
+        Prefs.EndOfFrame();
         FrameEnded?.Invoke(this);
 
         if (_reloadRequested)
@@ -210,6 +195,56 @@ public sealed class Scene
         foreach (var c in obj._components) to?.ComponentAdded(c);
         foreach (var child in obj.Transform._children) MoveTree(child.SceneObject, from, to);
         from?.MarkOrderDirty();
+    }
+
+    // The hot loops: one try region around the whole pass (not one per call) keeps the loop
+    // tight; a throwing hook is logged and the pass goes on with the next component.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void DispatchUpdate(Component[] list, int count)
+    {
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                var items = new ReadOnlySpan<Component>(list, 0, count);
+                for (; i < items.Length; i++)
+                {
+                    var c = items[i];
+                    if (c._started & c._enabledInHierarchy) c.Update();
+                }
+            }
+            catch (Exception e) when (!Runtime.RethrowHookExceptions)
+            {
+                var c = list[i];
+                Log.Error($"{c.GetType().Name}.Update on {c.Name}: {e}");
+                i++;
+            }
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void DispatchLateUpdate(Component[] list, int count)
+    {
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                var items = new ReadOnlySpan<Component>(list, 0, count);
+                for (; i < items.Length; i++)
+                {
+                    var c = items[i];
+                    if (c._started & c._enabledInHierarchy) c.LateUpdate();
+                }
+            }
+            catch (Exception e) when (!Runtime.RethrowHookExceptions)
+            {
+                var c = list[i];
+                Log.Error($"{c.GetType().Name}.LateUpdate on {c.Name}: {e}");
+                i++;
+            }
+        }
     }
 
     private void RunStartPass()

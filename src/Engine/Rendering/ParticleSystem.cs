@@ -9,6 +9,12 @@ namespace Morphdrive.Engine;
 public sealed class ParticleSystem : Behaviour
 {
     private static int s_seeds;
+    private static readonly EnabledSet<ParticleSystem> s_enabled = new();
+
+    static ParticleSystem() => Runtime.RegisterReset(s_enabled.Clear);
+
+    /// <summary>Every enabled particle system in an active hierarchy: what the host draws.</summary>
+    public static IReadOnlyList<ParticleSystem> AllEnabled => s_enabled.Items;
 
     public bool PlayOnAwake = true;
     public bool Looping = true;
@@ -77,6 +83,9 @@ public sealed class ParticleSystem : Behaviour
         _rng = (uint)(0x9E3779B9u * (uint)Interlocked.Increment(ref s_seeds)) | 1u;
         if (PlayOnAwake) Play();
     }
+
+    protected internal override void OnEnable() => s_enabled.Add(this);
+    protected internal override void OnDisable() => s_enabled.Remove(this);
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
 

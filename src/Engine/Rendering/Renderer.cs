@@ -7,6 +7,8 @@ namespace Morphdrive.Engine;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
+    private static readonly EnabledSet<Renderer> s_enabled = new();
+
     public Material? SharedMaterial;
 
     private Material? _instance;
@@ -39,4 +41,12 @@ public abstract class Renderer : Behaviour
 
     /// <summary>World-space box around what is drawn (for culling).</summary>
     public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
+
+    static Renderer() => Runtime.RegisterReset(s_enabled.Clear);
+
+    /// <summary>Every enabled renderer in an active hierarchy, in no set order: what the host draws.</summary>
+    public static IReadOnlyList<Renderer> AllEnabled => s_enabled.Items;
+
+    protected internal override void OnEnable() => s_enabled.Add(this);
+    protected internal override void OnDisable() => s_enabled.Remove(this);
 }

@@ -17,6 +17,7 @@ public static class Prefs
         s_storage = storage;
         s_values = storage.Load();
         s_dirty = false;
+        s_autoSaveFailed = false;
     }
 
     public static bool HasKey(string key) => s_values.ContainsKey(key);
@@ -62,6 +63,27 @@ public static class Prefs
         return ok;
     }
 
+    /// <summary>
+    /// Flush changed values at the end of a frame, at most once per <see cref="AUTO_SAVE_INTERVAL"/>
+    /// real seconds, so a crash loses little (on by default; the host still saves on quit).
+    /// </summary>
+    public static bool AutoSave { get; set; } = true;
+
+    public const float AUTO_SAVE_INTERVAL = 1f;
+
+    private static float s_lastSave = float.NegativeInfinity;
+    private static bool s_autoSaveFailed;
+
+    internal static void EndOfFrame()
+    {
+        if (!AutoSave || !s_dirty || s_storage is null || s_autoSaveFailed) return;
+        var now = Time.UnscaledTime;
+        if (now - s_lastSave < AUTO_SAVE_INTERVAL) return;
+        s_lastSave = now;
+        // A storage that cannot write is not retried every second; an explicit Save still tries.
+        if (!Save()) s_autoSaveFailed = true;
+    }
+
     private static void Set(string key, object value)
     {
         if (s_values.TryGetValue(key, out var old) && old.Equals(value)) return;
@@ -74,5 +96,8 @@ public static class Prefs
         s_values = new Dictionary<string, object>();
         s_storage = null;
         s_dirty = false;
+        AutoSave = true;
+        s_lastSave = float.NegativeInfinity;
+        s_autoSaveFailed = false;
     }
 }

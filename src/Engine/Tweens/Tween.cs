@@ -2,9 +2,9 @@ namespace Morphdrive.Engine;
 
 /// <summary>
 /// A running animation of some value over a duration. Steps once a frame after the timed
-/// routines, on scaled time unless <see cref="SetRealTime"/> is set (menus that animate while the
+/// routines, on scaled time unless <see cref="TweenOptions.SetRealTime"/> is set (menus that animate while the
 /// game is paused). It dies with its target: once the target object or component is destroyed
-/// the tween stops without completing. A kept tween (<see cref="SetAutoKill"/> false) stays after
+/// the tween stops without completing. A kept tween (<see cref="TweenOptions.SetAutoKill"/> false) stays after
 /// completing and can be restarted.
 /// </summary>
 public abstract class Tween
@@ -12,6 +12,7 @@ public abstract class Tween
     private Action? _onUpdate;
     private Action? _onComplete;
     internal bool _registered;
+    private float _delayLeft;
 
     public float Duration { get; protected set; }
     public float Elapsed { get; private set; }
@@ -73,8 +74,6 @@ public abstract class Tween
         IsKilled = true;
         IsPlaying = false;
     }
-
-    private float _delayLeft;
 
     protected Tween(float duration)
     {

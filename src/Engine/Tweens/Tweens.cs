@@ -10,7 +10,7 @@ namespace Morphdrive.Engine;
 /// </summary>
 public static class Tweens
 {
-    internal const int CHANNEL_POSITION = 1, CHANNEL_SCALE = 2, CHANNEL_PUNCH_SCALE = 3, CHANNEL_ANCHORED = 4, CHANNEL_ROTATION = 5;
+    internal const int CHANNEL_POSITION = 1, CHANNEL_SCALE = 2, CHANNEL_PUNCH_SCALE = 3, CHANNEL_ANCHORED = 4;
 
     private static readonly List<Tween> s_running = new();
 
@@ -56,6 +56,19 @@ public static class Tweens
     {
         var tween = Vector2(getter(), to, duration, setter);
         tween.SetTargetCore(target);
+        return tween;
+    }
+
+    /// <summary>
+    /// Moves a UI rectangle's anchored position from where it is now to <paramref name="to"/>; a
+    /// running anchored-position tween on the same rectangle is dropped first. The UI wraps this
+    /// with its rectangle's getter and setter.
+    /// </summary>
+    public static ValueTween<Vector2> AnchoredPosition(EngineObject rect, Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
+    {
+        SettleChannel(rect, CHANNEL_ANCHORED);
+        var tween = To(rect, getter, setter, to, duration);
+        tween._channel = CHANNEL_ANCHORED;
         return tween;
     }
 

@@ -37,6 +37,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected internal override void OnEnable() => ApplyState();
 
+    // Canvas groups and the interactable flag can change under the control: keep the tint in step.
+    protected internal override void Update() => ApplyState();
+
     protected internal override void OnDisable()
     {
         _pressed = _hovered = false;

@@ -28,6 +28,8 @@ public class LifecycleTests
         public Marker? Peer;
         public Transform? Target;
         public List<Component> Links = new();
+        public List<Vector3> Points = new();
+        public Gradient Fade = new();
         public int Value;
     }
 
@@ -89,6 +91,25 @@ public class LifecycleTests
             "A.LateUpdate", "B.LateUpdate", "D.LateUpdate",
         }, Take());
         Assert.Equal(new[] { "A", "B", "D" }, scene.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void AThrowingHookIsLoggedAndTheFrameGoesOn()
+    {
+        var scene = NewScene();
+        Runtime.RethrowHookExceptions = false;
+        Log.ConsoleEnabled = false;
+        var errors = new List<string>();
+        Log.AddSink((level, msg) => { if (level == LogLevel.Error) errors.Add(msg); });
+        var a = scene.CreateObject("A").AddComponent<Recorder>();
+        scene.CreateObject("B").AddComponent<Recorder>();
+        a.OnUpdate = _ => throw new InvalidOperationException("boom");
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Recorder.Update on A", errors[0]);
+        Assert.Equal(2, s_log.Count(l => l == "B.Update"));
+        Assert.Equal(2, s_log.Count(l => l == "A.LateUpdate"));
     }
 
     [Fact]
@@ -249,6 +270,8 @@ public class LifecycleTests
         root.Links.Add(inner);
         root.Links.Add(outside);
         inner.Peer = outside;
+        root.Points.Add(Vector3.One);
+        root.Fade.ColorKeys = new[] { new GradientColorKey(Color.Red, 0f) };
         template.Tag = "Enemy";
         template.Transform.LocalPosition = new Vector3(1, 0, 0);
 
@@ -264,6 +287,10 @@ public class LifecycleTests
         Assert.Equal(new Component[] { copyInner, outside }, copy.Links);
         Assert.NotSame(root.Links, copy.Links);
         Assert.Same(outside, copyInner.Peer);
+        Assert.Equal(root.Points, copy.Points);
+        Assert.NotSame(root.Points, copy.Points);
+        Assert.NotSame(root.Fade, copy.Fade);
+        Assert.Equal(Color.Red, copy.Fade.Evaluate(0.5f));
         Assert.False(copyInner.Enabled);
         Assert.False(copyChild.ActiveSelf);
         Assert.Equal("Enemy", copy.Tag);

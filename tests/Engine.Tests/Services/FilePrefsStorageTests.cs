@@ -124,6 +124,20 @@ public sealed class FilePrefsStorageTests : IDisposable
     }
 
     [Fact]
+    public void ChangesAreFlushedAtTheEndOfAFrameAtMostOncePerSecond()
+    {
+        Prefs.Open(new FilePrefsStorage(_folder));
+        var scene = new Scene();
+        Prefs.SetInt("coins", 5);
+        scene.Step(0.1f);
+        Prefs.SetInt("coins", 6);
+        scene.Step(0.1f);
+        Assert.Equal(5, new FilePrefsStorage(_folder).Load()["coins"]);
+        for (var i = 0; i < 9; i++) scene.Step(0.1f);
+        Assert.Equal(6, new FilePrefsStorage(_folder).Load()["coins"]);
+    }
+
+    [Fact]
     public void MissingFileWithABackupLoadsTheBackup()
     {
         Prefs.Open(new FilePrefsStorage(_folder));

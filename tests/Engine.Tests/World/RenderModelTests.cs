@@ -85,6 +85,13 @@ public class RenderModelTests
         var copy = EngineObject.Instantiate(a.SceneObject).GetComponent<MeshRenderer>()!;
         Assert.NotSame(own, copy.Material);
         Assert.Equal(Color.Green, copy.Material.Color);
+
+        // The host draws what is enabled.
+        Assert.Equal(3, Renderer.AllEnabled.Count);
+        EngineObject.Destroy(b.SceneObject);
+        scene.Step(0.02f);
+        Assert.DoesNotContain(b, Renderer.AllEnabled);
+        Assert.Equal(2, Renderer.AllEnabled.Count);
     }
 
     [Fact]

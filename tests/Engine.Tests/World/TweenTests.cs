@@ -114,6 +114,25 @@ public class TweenTests
         Assert.False(tween.IsComplete);
     }
 
+    [Fact]
+    public void AnchoredPositionTweenChainsFromItsCompletion()
+    {
+        var scene = NewScene();
+        var icon = scene.CreateObject("Icon");
+        var anchored = Vector2.Zero;
+        var arrived = false;
+        Tweens.AnchoredPosition(icon, () => anchored, v => anchored = v, new Vector2(100, 0), 0.2f)
+            .OnComplete(() => Tweens.AnchoredPosition(icon, () => anchored, v => anchored = v, new Vector2(100, 500), 0.3f)
+                .OnComplete(() => arrived = true));
+        Run(scene, 0.2f);
+        Assert.Equal(new Vector2(100, 0), anchored);
+        Run(scene, 0.2f);
+        Assert.False(arrived);
+        scene.Step(DT);
+        Assert.True(arrived);
+        Assert.Equal(new Vector2(100, 500), anchored);
+    }
+
     private sealed class Holder : Behaviour
     {
         public float Value;

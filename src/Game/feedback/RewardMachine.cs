@@ -1,0 +1,33 @@
+using Rezezuvided.Core;
+
+/// <summary>Spawns reward icons that scatter from a point and fly to a target on the canvas.</summary>
+public class RewardMachine : SceneSingleton<RewardMachine>
+{
+    public RectTransform? defaultTargetRect;
+    public RectTransform? container;
+
+    public void ShowRewardBurst(PopUpSpace space, RewardEntityComponents template, Vector2 spawnPoint, int count, Vector2? destinationPoint = null)
+    {
+        if (count <= 0) return;
+        var finalPos = destinationPoint ?? (defaultTargetRect.IsAlive() ? defaultTargetRect.AnchoredPosition : Vector2.Zero);
+        for (var i = 0; i < count; i++) Spawn(space, template, spawnPoint, finalPos);
+    }
+
+    private void Spawn(PopUpSpace space, RewardEntityComponents template, Vector2 spawnPoint, Vector2 finalPos)
+    {
+        var icon = Instantiate(template, container, false);
+        var rect = icon.RectTransform;
+        if (rect is null) return;
+        if (space == PopUpSpace.Screen) rect.AnchoredPosition = spawnPoint;
+        else CanvasPlacement.SetWorldPosition(rect, new Vector3(spawnPoint.X, spawnPoint.Y, 0f));
+        var settings = icon.Settings;
+        var scatter = rect.AnchoredPosition + Random.InsideUnitCircle * settings.BurstRadiusMultiplier.GetRandom();
+        var toFinal = settings.TimeToFinalPoint.GetRandom();
+        MoveAnchored(rect, scatter, settings.TimeToScatterPoint.GetRandom()).OnComplete(() =>
+            MoveAnchored(rect, finalPos, toFinal).OnComplete(() =>
+                Destroy(icon.SceneObject, settings.DisableAfterSeconds)));
+    }
+
+    private static ValueTween<Vector2> MoveAnchored(RectTransform rect, Vector2 to, float duration) =>
+        Tweens.To(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration);
+}

@@ -1,0 +1,4 @@
+/// <summary>Reward icon templates.</summary>
+public class RewardMachineOptions : PopUpOptionsBase<RewardEntityComponents>
+{
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Morphdrive.Engine;
+using Rezezuvided.Core;
+
+namespace Morphdrive.Game.Tests.Feedback;
+
+public class PopUpTests
+{
+    private const float DT = 1f / 60f;
+
+    /// <summary>A canvas with the pop-up container and the two managers; one text template with the given settings.</summary>
+    private sealed class Rig
+    {
+        public readonly Scene Scene;
+        public readonly EffectsManager Effects;
+        public readonly RectTransform Container;
+        public readonly TextPopUpSettings Settings = Asset.Create<TextPopUpSettings>();
+        public readonly List<string> Warnings = new();
+
+        public Rig()
+        {
+            Runtime.Reset();
+            Runtime.RethrowHookExceptions = true;
+            Log.ConsoleEnabled = false;
+            Log.AddSink((level, message) => { if (level == LogLevel.Warning) Warnings.Add(message); });
+            Scene = new Scene();
+            var canvas = Canvas.Create();
+            Container = (RectTransform)new SceneObject("PopUps", new RectTransform()).Transform;
+            Container.SetParent(canvas.Transform, false);
+            Scene.CreateObject("PopUpManager").AddComponent<PopUpManager>().container = Container;
+
+            var effectsObject = new SceneObject("EffectsManager");
+            Effects = effectsObject.AddComponent<EffectsManager>();
+            Effects.textPopUpOptions.defaultTemplate = TextTemplate("Default", Settings);
+            Scene.Add(effectsObject);
+        }
+
+        public static TextPopUp TextTemplate(string name, TextPopUpSettings settings)
+        {
+            var obj = new SceneObject(name, new RectTransform());
+            obj.AddComponent<Label>().Color = Color.White;
+            var popUp = obj.AddComponent<TextPopUp>();
+            popUp.settings = settings;
+            return popUp;
+        }
+
+        public TextPopUp Shown => Container.Children[^1].SceneObject.GetComponent<TextPopUp>()!;
+
+        public void Run(float seconds)
+        {
+            var frames = (int)MathF.Round(seconds / DT);
+            for (var i = 0; i < frames; i++) Scene.Step(DT);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, "Default", false)]
+    [InlineData(2, "Default", false)] // one past the custom templates
+    [InlineData(0, "Custom0", false)]
+    [InlineData(1, "Default", true)] // an empty custom slot
+    public void TemplateIndexChoosesACustomTemplateOrFallsBackToTheDefault(int index, string expected, bool warns)
+    {
+        var rig = new Rig();
+        var options = rig.Effects.textPopUpOptions;
+        options.customTemplates = [Rig.TextTemplate("Custom0", rig.Settings), null];
+
+        Assert.Equal(expected, EffectsManager.TryGetPopUpTemplate(index, options)!.Name);
+        Assert.Equal(warns ? 1 : 0, rig.Warnings.Count);
+        if (warns) Assert.Contains("1", rig.Warnings[0]);
+
+        rig.Effects.ShowTextScreenSpace("Boost!", index);
+        Assert.Equal(expected, rig.Shown.Name);
+    }
+
+    [Fact]
+    public void ScreenPopUpStartsAtTheOriginPlusItsOffsetAndRisesOverTwoSeconds()
+    {
+        var rig = new Rig();
+        rig.Settings._localOffset = new Vector3(0, 10, 0);
+        rig.Effects.ShowTextScreenSpace("Nice!", Color.Red, -1);
+        var popUp = rig.Shown;
+        var label = popUp.GetComponent<Label>()!;
+        Assert.Equal("Nice!", label.Text);
+        Assert.Equal(Color.Red with { A = label.Color.A }, label.Color);
+        Assert.Equal(new Vector3(0, 10, 0), popUp.Transform.LocalPosition);
+
+        rig.Run(1f);
+        Assert.InRange(popUp.Transform.LocalPosition.Y, 11f, 509f);
+        rig.Run(1f);
+        Assert.Equal(510f, popUp.Transform.LocalPosition.Y, 0.01f);
+        Assert.Equal(0f, popUp.Transform.LocalPosition.X, 0.001f);
+
+        // Transparent from the end of the fade (2.25 s), gone at 2.5 s.
+        rig.Run(0.3f);
+        Assert.Equal(0f, label.Alpha);
+        Assert.True(popUp.IsAlive());
+        rig.Run(0.25f);
+        Assert.False(popUp.IsAlive());
+    }
+
+    [Fact]
+    public void WithoutFadeTheTextStaysOpaqueUntilDestroyed()
+    {
+        var rig = new Rig();
+        rig.Settings.applyFade = false;
+        rig.Effects.ShowTextScreenSpace("Solid", new Vector2(0, 200), 0);
+        var popUp = rig.Shown;
+        var label = popUp.GetComponent<Label>()!;
+        Assert.Equal(new Vector2(0, 200), ((RectTransform)popUp.Transform).AnchoredPosition);
+        rig.Run(2.45f);
+        Assert.True(popUp.IsAlive());
+        Assert.Equal(1f, label.Alpha);
+        rig.Run(0.1f);
+        Assert.False(popUp.IsAlive());
+    }
+
+    [Fact]
+    public void ZeroFadeDurationIsTransparentInTheFirstFrame()
+    {
+        var rig = new Rig();
+        rig.Settings.FadeDuration = 0f;
+        rig.Effects.ShowTextScreenSpace("Gone", -1);
+        rig.Scene.Step(DT);
+        Assert.Equal(0f, rig.Shown.GetComponent<Label>()!.Alpha);
+    }
+
+    [Fact]
+    public void FadeFollowsTheCurveOfTheRemainingFraction()
+    {
+        var rig = new Rig();
+        rig.Settings.applyMoveUp = false;
+        rig.Effects.textPopUpOptions.fadeOutCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        rig.Effects.ShowTextScreenSpace("Half", -1);
+        var label = rig.Shown.GetComponent<Label>()!;
+        Assert.Equal(1f, label.Alpha);
+        rig.Run(1.125f);
+        Assert.Equal(0.5f, label.Alpha, 0.02f);
+    }
+}
