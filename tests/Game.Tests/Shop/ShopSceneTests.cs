@@ -32,8 +32,21 @@ public class ShopSceneTests
         Assert.Equal(LevelStateType.Playing, LevelManager.Instance.LevelState);
         Assert.Equal(2, Prefs.GetInt("lastCarId"));
         Assert.True(rig.Level!.PlayerCar!.SplineController!.IsPlaying);
+        rig.Release();
         // The shop leaves with the start panel.
         rig.Run(1f);
         Assert.False(rig.Scene.FindObject(SHOP)!.ActiveInHierarchy);
+
+        // A crash, the lose panel, a retry: the next level comes with the shop and the car last started.
+        Assert.Equal(LevelStateType.Playing, LevelManager.Instance.LevelState);
+        rig.Level.PlayerCar.VehicleCollision();
+        Assert.True(rig.RunUntil(() => LevelManager.Instance.LevelState == LevelStateType.Lost, 5f));
+        rig.Run(0.5f);
+        rig.Tap("Game/Canvas/LosePanel/Content/Card/Retry");
+        rig.Run(0.5f);
+        Assert.True(rig.Scene.FindObject(SHOP)!.ActiveInHierarchy);
+        Assert.Equal("Trekker", rig.Text($"{SHOP}/Name"));
+        Assert.Equal("Press to start!", rig.Text($"{SHOP}/Hint"));
+        Assert.Equal("Trekker", rig.Level!.PlayerCar!.Name);
     }
 }
