@@ -35,6 +35,10 @@ public class GameSceneTests
         Assert.True(start.IsOpen);
         Assert.False(playing.IsOpen);
         Assert.Equal("Best: 0", rig.Text(START + "/Content/Best"));
+        var shop = rig.Scene.FindObject(START + "/Content/CarSelection")!;
+        Assert.True(shop.ActiveInHierarchy);
+        Assert.Equal("Sprinter", rig.Text(START + "/Content/CarSelection/NameRow/Name"));
+        Assert.Equal("Press to start!", rig.Text(START + "/Content/CarSelection/Hint"));
         Assert.Equal("1", rig.Text(HUD + "/Progress/FillSlider/Current/Text"));
         Assert.Equal("2", rig.Text(HUD + "/Progress/FillSlider/Next/Text"));
         rig.Run(4f);
@@ -50,6 +54,7 @@ public class GameSceneTests
         // Held into off-road mode long enough to burn some fuel, then let go.
         rig.Run(4.3f);
         rig.Release();
+        Assert.False(shop.ActiveInHierarchy);
         Assert.True(fuelGauge.FillAmount < fullTank - 0.1f, $"fuel {fuelGauge.FillAmount} of {fullTank}");
         var slider = rig.Find<Slider>(HUD + "/Progress/FillSlider");
         Assert.InRange(slider.Value, 0.2f, 0.9f);
@@ -94,6 +99,7 @@ public class GameSceneTests
         Assert.Single(rig.Scene.FindAll<LevelBehaviour>());
         Assert.Equal(firstEnding, second.Transform.Find("Beginning")!.Position);
         Assert.Same(second.PlayerCar!.Transform, TargetManager.Instance.Target);
+        Assert.True(shop.ActiveInHierarchy);
         Assert.Equal((120 + reward).ToString(), rig.Text(HUD + "/Coins/Value"));
 
         // A tap starts level 2 in road mode: the low bar takes the wheels off.
