@@ -5,7 +5,7 @@ namespace Morphdrive.Game.Tests.Shop;
 /// <summary>The authored panel template: hidden until shown, buttons bound, a layout that reads on a small window.</summary>
 public class CarSelectionContentTests
 {
-    private static readonly string[] Parts = { "Arrows/Previous", "Name", "Arrows/Next", "Cost", "Buy", "Hint" };
+    private static readonly string[] Parts = { "Arrows/Previous", "NameRow/Name", "Arrows/Next", "Cost", "Buy", "Hint" };
 
     [Theory]
     [InlineData(1080, 1920)]

@@ -13,11 +13,11 @@ public class ShopSceneTests
     public void InTheGameSceneALockedCarIsBoughtThenStartedAndRemembered()
     {
         var rig = new GameSceneRig(() => Prefs.SetInt("coins", 500));
-        Assert.Equal("Sprinter", rig.Text($"{SHOP}/Name"));
+        Assert.Equal("Sprinter", rig.Text($"{SHOP}/NameRow/Name"));
         Assert.Equal("Press to start!", rig.Text($"{SHOP}/Hint"));
 
         rig.Tap($"{SHOP}/Arrows/Next");
-        Assert.Equal("Trekker", rig.Text($"{SHOP}/Name"));
+        Assert.Equal("Trekker", rig.Text($"{SHOP}/NameRow/Name"));
         Assert.Equal("500$", rig.Text($"{SHOP}/Cost"));
         Assert.Equal("Press BUY button to start!", rig.Text($"{SHOP}/Hint"));
         Assert.Equal("Trekker", rig.Level!.PlayerCar!.Name);
@@ -45,7 +45,7 @@ public class ShopSceneTests
         rig.Tap("Game/Canvas/LosePanel/Content/Card/Retry");
         rig.Run(0.5f);
         Assert.True(rig.Scene.FindObject(SHOP)!.ActiveInHierarchy);
-        Assert.Equal("Trekker", rig.Text($"{SHOP}/Name"));
+        Assert.Equal("Trekker", rig.Text($"{SHOP}/NameRow/Name"));
         Assert.Equal("Press to start!", rig.Text($"{SHOP}/Hint"));
         Assert.Equal("Trekker", rig.Level!.PlayerCar!.Name);
     }
