@@ -168,6 +168,32 @@ internal static class Copier
         return Expression.Lambda<Action<object, object, CopyContext>>(block, src, dst, ctx).Compile();
     }
 
+    private static readonly ConcurrentDictionary<Type, Func<object, CopyContext, object>> s_structCopiers = new();
+
+    /// <summary>
+    /// Copies a struct that holds references: every field of it (a struct's fields are its value,
+    /// backing fields of its properties included), with references remapped. Works on an unboxed
+    /// local, since writing fields through a cast of a box would only change a temporary.
+    /// </summary>
+    internal static object CopyStruct(object value, CopyContext ctx) => s_structCopiers.GetOrAdd(value.GetType(), BuildStructCopier)(value, ctx);
+
+    private static Func<object, CopyContext, object> BuildStructCopier(Type type)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var ctx = Expression.Parameter(typeof(CopyContext), "ctx");
+        var d = Expression.Variable(type, "d");
+        var body = new List<Expression> { Expression.Assign(d, Expression.Unbox(src, type)) };
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (IsPlainValue(f.FieldType) || f.IsInitOnly && !type.IsValueType) continue;
+            var method = typeof(CopyContext).GetMethod(nameof(CopyContext.CopyValue))!.MakeGenericMethod(f.FieldType);
+            var field = Expression.Field(d, f);
+            body.Add(Expression.Assign(field, Expression.Call(ctx, method, field)));
+        }
+        body.Add(Expression.Convert(d, typeof(object)));
+        return Expression.Lambda<Func<object, CopyContext, object>>(Expression.Block(new[] { d }, body), src, ctx).Compile();
+    }
+
     /// <summary>Values copied by assignment: primitives, enums, strings and structs without references.</summary>
     internal static bool IsPlainValue(Type t)
     {
@@ -233,6 +259,7 @@ internal sealed class CopyContext
         _depth++;
         try
         {
+            if (type.IsValueType) return Copier.CopyStruct(value, this);
             var copy = ComponentFactory.New(type);
             Copier.CopyFields(value, copy, this);
             return copy;

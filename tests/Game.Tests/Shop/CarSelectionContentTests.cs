@@ -5,7 +5,7 @@ namespace Morphdrive.Game.Tests.Shop;
 /// <summary>The authored panel template: hidden until shown, buttons bound, a layout that reads on a small window.</summary>
 public class CarSelectionContentTests
 {
-    private static readonly string[] Parts = { "NameRow/Previous", "NameRow/Name", "NameRow/Next", "Cost", "Buy", "Hint" };
+    private static readonly string[] Parts = { "Arrows/Previous", "NameRow/Name", "Arrows/Next", "Cost", "Buy", "Hint" };
 
     [Theory]
     [InlineData(1080, 1920)]
@@ -44,8 +44,8 @@ public class CarSelectionContentTests
     }
 
     [Theory]
-    [InlineData("NameRow/Previous", "PreviousCarOnClick")]
-    [InlineData("NameRow/Next", "NextCarOnClick")]
+    [InlineData("Arrows/Previous", "PreviousCarOnClick")]
+    [InlineData("Arrows/Next", "NextCarOnClick")]
     [InlineData("Buy", "BuyCarOnClick")]
     public void EachButtonCallsThePanel(string button, string method)
     {
@@ -55,6 +55,25 @@ public class CarSelectionContentTests
         var call = Assert.Single(template.Transform.Find(button)!.SceneObject.GetComponent<ClickBinding>()!.OnClick.Calls);
         Assert.Same(panel, call.Target);
         Assert.Equal(method, call.Method);
+    }
+
+    [Fact]
+    public void AShowUnderAHiddenScreenStandsWhenTheScreenAppears()
+    {
+        Runtime.Reset();
+        Runtime.RethrowHookExceptions = true;
+        _ = new Scene();
+        var canvas = Canvas.Create("ShopCanvas");
+        var screen = new SceneObject("Screen", new RectTransform());
+        screen.SetActive(false);
+        screen.Transform.SetParent(canvas.Transform, false);
+        var panel = EngineObject.Instantiate(ShopFixture.Library().LoadTemplate("ui/carselect"), screen.Transform, false)
+            .GetComponent<CarSelectionPanelController>()!;
+
+        panel.Show();
+        screen.SetActive(true);
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Sprinter", panel.carName!.Text);
     }
 
     private static bool Overlap(UiRect a, UiRect b) =>
