@@ -1,0 +1,33 @@
+using System.Collections;
+
+namespace Rezezuvided.Core;
+
+/// <summary>
+/// The panel form of <see cref="DebugConsoleActivation"/>: a hold of
+/// <see cref="activationHoldTimeSeconds"/> real seconds toggles the log console. Keep the panel
+/// open (and give it a raycast target) or it takes no pointers.
+/// </summary>
+public class LogConsoleActivationPanel : Panel
+{
+    public float activationHoldTimeSeconds = 4f;
+    public LogConsole? logConsole;
+    [NonSerialized] public RoutineHandle activationHoldProcess;
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        activationHoldProcess = StartRoutine(HoldToToggle());
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        base.OnPointerUp(eventData);
+        activationHoldProcess.Stop();
+    }
+
+    private IEnumerator HoldToToggle()
+    {
+        yield return new WaitForSecondsRealtime(activationHoldTimeSeconds);
+        DebugToggle.Toggle(logConsole);
+    }
+}
