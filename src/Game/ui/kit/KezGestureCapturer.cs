@@ -48,7 +48,9 @@ public class KezGestureCapturer : Behaviour, IPointerDownHandler, IPointerUpHand
     [NonSerialized] public Canvas? parentCanvas;
 
     private bool _unblockPending;
+    // A lifted finger is no longer in the touch list: it is where it was last seen.
     private Vector3 _lastInput;
+    private Vector2 _lastScreen;
 
     public GestureState GestureState => gestureState;
 
@@ -69,12 +71,7 @@ public class KezGestureCapturer : Behaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>The finger (or mouse) now: screen pixels, or world x and y under a camera canvas.</summary>
     public Vector3 GetWorldInputPosition()
     {
-        Vector2 screen;
-        if (pointerId < 0) screen = Input.MousePosition;
-        else if (pointerId < Input.TouchCount) screen = Input.GetTouch(pointerId).Position;
-        else if (FindTouch(pointerId) is { } p) screen = p;
-        else return _lastInput;
-
+        if (ScreenInput() is not { } screen) return _lastInput;
         var x = screen.X;
         var y = screen.Y;
         if (parentCanvas.IsAlive() && parentCanvas!.RenderMode != CanvasRenderMode.ScreenOverlay && parentCanvas.WorldCamera.IsAlive())
@@ -84,6 +81,20 @@ public class KezGestureCapturer : Behaviour, IPointerDownHandler, IPointerUpHand
             y = w.Y;
         }
         return _lastInput = new Vector3(x, y, 0f);
+    }
+
+    /// <summary>The pressing pointer in screen pixels: where the carousel looks for the item tapped.</summary>
+    internal Vector2 GetScreenInputPosition() => ScreenInput() ?? _lastScreen;
+
+    private Vector2? ScreenInput()
+    {
+        Vector2 screen;
+        if (pointerId < 0) screen = Input.MousePosition;
+        else if (pointerId < Input.TouchCount) screen = Input.GetTouch(pointerId).Position;
+        else if (FindTouch(pointerId) is { } p) screen = p;
+        else return null;
+        _lastScreen = screen;
+        return screen;
     }
 
     /// <summary>A touch list shorter than the id (another finger lifted): look the finger up by its id instead.</summary>
