@@ -199,4 +199,34 @@ public class CarouselTests
         Assert.True(anim.GetBool("IsSelected"));
         Assert.False(strip.Items[1].SceneObject.GetComponent<StateAnimation>()!.GetBool("IsSelected"));
     }
+
+    [Fact]
+    public void ALayoutGroupGivesEachItemOneViewportAndThenLeavesTheItemsToTheCarousel()
+    {
+        var rig = new KitRig();
+        var viewport = rig.Rect("Viewport", new Vector2(240, 760), new Vector2(600, 400));
+        viewport.AddComponent<KezGestureCapturer>();
+        var carousel = viewport.AddComponent<KezCarousel>();
+        carousel.OpenAtStart = true;
+        carousel.Animate = false;
+        var content = rig.Rect("Content", Vector2.Zero, new Vector2(600, 400), viewport.Transform, image: false);
+        var contentRect = (RectTransform)content.Transform;
+        contentRect.AnchorMin = contentRect.AnchorMax = contentRect.Pivot = new Vector2(0.5f, 0.5f);
+        var group = content.AddComponent<HorizontalLayoutGroup>();
+        group.ChildControlWidth = group.ChildForceExpandWidth = true;
+        carousel.Content = contentRect;
+        var items = Enumerable.Range(1, 3).Select(i => rig.Rect("Item" + i, Vector2.Zero, new Vector2(100, 400), content.Transform).Transform).ToArray();
+        rig.Frame();
+        Assert.Equal(1800f, contentRect.Size.X, 1);
+        Assert.False(group.Enabled);
+        Assert.Same(items[1], carousel.SelectedTransform);
+        Assert.Equal(600f, items[2].Position.X - items[1].Position.X, 1);
+
+        carousel.SelectNextItem();
+        for (var i = 0; i < 600 && carousel.state != CarouselState.Idle; i++) rig.Frame();
+        Assert.Same(items[2], carousel.SelectedTransform);
+        Assert.Equal(540f, items[2].Position.X, 0);
+        rig.Frames(30);
+        Assert.Equal(540f, items[2].Position.X, 0);
+    }
 }
