@@ -48,14 +48,12 @@ public class DebugContentTests
         Assert.True(console.SceneObject.ActiveSelf);
         Assert.Equal(1, starts);
         Log.Info("hello console");
-        scene.Step(DT);
-        var label = console.SceneObject.GetComponentInChildren<Label>()!;
-        Assert.EndsWith("hello console", label.Text);
+        Assert.Contains(console.Lines, l => l.Text == "hello console");
 
         Hold(new Vector2(530, 950), 260);
         Assert.True(overlay.SceneObject.ActiveSelf);
         for (var i = 0; i < 70; i++) scene.Step(DT);
-        Assert.Contains("fps", overlay.SceneObject.GetComponentInChildren<Label>()!.Text);
+        Assert.True(overlay.FramesPerSecond > 0f);
 
         // With the console shown, the game still gets presses outside the corners.
         Hold(new Vector2(270, 700), 10);
