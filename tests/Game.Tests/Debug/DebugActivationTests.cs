@@ -119,4 +119,20 @@ public class DebugActivationTests
         rig.Frames(70);
         Assert.True(rig.Target.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(Kind.Area)]
+    [InlineData(Kind.ConsolePanel)]
+    [InlineData(Kind.OverlayPanel)]
+    public void TheDesktopsButtonSeenAsFingerAndMouseTogglesOnce(Kind kind)
+    {
+        var rig = new Rig(kind);
+        rig.Finger.Press(0, new Vector2(50, 50));
+        rig.Finger.MouseDown(new Vector2(50, 50));
+        rig.Frames(FOUR_SECONDS + 10);
+        rig.Finger.Release(0);
+        rig.Finger.MouseUp();
+        rig.Frames(1);
+        Assert.True(rig.Target.ActiveSelf);
+    }
 }
