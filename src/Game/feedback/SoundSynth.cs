@@ -23,14 +23,21 @@ public static class SoundSynth
         };
         var s = new float[SAMPLE_RATE];
         var noise = new Noise(1000u + (uint)mode);
+        var raw = new float[s.Length];
+        for (var i = 0; i < raw.Length; i++) raw[i] = noise.Next();
+        // The hiss is filtered round the loop twice, writing on the second pass, so its end runs into its start.
         var low = 0f;
-        for (var i = 0; i < s.Length; i++)
+        for (var pass = 0; pass < 2; pass++)
         {
-            var t = i / (float)SAMPLE_RATE;
-            var body = MathF.Sin(TAU * hz * t) + 0.5f * MathF.Sin(TAU * 2 * hz * t) + 0.3f * MathF.Sin(TAU * 3 * hz * t) + 0.12f * MathF.Sin(TAU * 5 * hz * t);
-            var am = wobble > 0 ? 0.75f + 0.25f * MathF.Sin(TAU * wobble * t) : 1f;
-            low += (noise.Next() - low) * 0.08f;
-            s[i] = body * am * 0.5f + whine * MathF.Sin(TAU * 8 * hz * t) + hiss * low * 4f;
+            for (var i = 0; i < s.Length; i++)
+            {
+                low += (raw[i] - low) * 0.08f;
+                if (pass == 0) continue;
+                var t = i / (float)SAMPLE_RATE;
+                var body = MathF.Sin(TAU * hz * t) + 0.5f * MathF.Sin(TAU * 2 * hz * t) + 0.3f * MathF.Sin(TAU * 3 * hz * t) + 0.12f * MathF.Sin(TAU * 5 * hz * t);
+                var am = wobble > 0 ? 0.75f + 0.25f * MathF.Sin(TAU * wobble * t) : 1f;
+                s[i] = body * am * 0.5f + whine * MathF.Sin(TAU * 8 * hz * t) + hiss * low * 4f;
+            }
         }
         return Finish(name, s, 0.5f);
     }
