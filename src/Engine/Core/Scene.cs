@@ -166,7 +166,14 @@ public sealed class Scene
 
     internal void ComponentAdded(Component c) => MarkOrderDirty();
 
-    internal void MarkOrderDirty() => _orderDirty = true;
+    internal void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        StructureVersion++;
+    }
+
+    /// <summary>Changes whenever objects are added, removed, re-parented, re-ordered or (de)activated; caches of hierarchy order key on it.</summary>
+    public int StructureVersion { get; private set; }
 
     internal void RootAdded(SceneObject obj)
     {

@@ -58,11 +58,17 @@ public static class PanelRegistry
             if (p.IsAlive() && p.Group == group && p.SceneObject.Scene == scene) yield return p;
     }
 
+    private static readonly List<Panel> s_stepBuffer = new();
+
     private static void Step(Scene scene)
     {
         if (s_panels.Count == 0) return;
         var dt = Time.UnscaledDeltaTime;
-        foreach (var p in s_panels.ToArray())
+        // A panel's hooks may open, close or create panels: step a copy, reused to keep frames free of garbage.
+        s_stepBuffer.Clear();
+        s_stepBuffer.AddRange(s_panels);
+        foreach (var p in s_stepBuffer)
             if (p.IsAlive() && p.SceneObject.Scene == scene) p.FrameStep(dt);
+        s_stepBuffer.Clear();
     }
 }

@@ -19,8 +19,18 @@ public sealed class Canvas : Behaviour
     public Camera? WorldCamera;
 
     private static readonly List<Canvas> s_canvases = new();
+    private static readonly List<Canvas> s_ordered = new();
+    private static Scene? s_orderedScene;
+    private static int s_orderedKey = int.MinValue;
+    private static int s_canvasesVersion;
 
-    static Canvas() => Runtime.RegisterReset(() => s_canvases.Clear());
+    static Canvas() => Runtime.RegisterReset(() =>
+    {
+        s_canvases.Clear();
+        s_ordered.Clear();
+        s_orderedScene = null;
+        s_canvasesVersion++;
+    });
 
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -49,10 +59,15 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable()
     {
         if (!s_canvases.Contains(this)) s_canvases.Add(this);
+        s_canvasesVersion++;
         Refresh();
     }
 
-    protected internal override void OnDisable() => s_canvases.Remove(this);
+    protected internal override void OnDisable()
+    {
+        s_canvases.Remove(this);
+        s_canvasesVersion++;
+    }
 
     /// <summary>Fits a root screen canvas to the current screen and lays out its rectangles, fitters and groups.</summary>
     public void Refresh()
@@ -109,21 +124,34 @@ public sealed class Canvas : Behaviour
     /// <summary>Root canvases of a scene in drawing order: sort order, then hierarchy order.</summary>
     public static List<Canvas> RootCanvasesInDrawOrder(Scene scene)
     {
-        var list = new List<Canvas>();
+        // Raycasts and the renderer ask every frame: sort again only when canvases, the
+        // hierarchy or a sort order changed. The list is shared; callers only read it.
+        var key = HashCode.Combine(scene.StructureVersion, s_canvasesVersion, SortOrderSum());
+        if (s_orderedScene == scene && s_orderedKey == key) return s_ordered;
+        s_orderedScene = scene;
+        s_orderedKey = key;
+        s_ordered.Clear();
         foreach (var c in s_canvases)
-            if (c.IsAlive() && c.SceneObject.Scene == scene && c.IsActiveAndEnabled && c.IsRootCanvas) list.Add(c);
-        if (list.Count > 1)
+            if (c.IsAlive() && c.SceneObject.Scene == scene && c.IsActiveAndEnabled && c.IsRootCanvas) s_ordered.Add(c);
+        if (s_ordered.Count > 1)
         {
-            var keyed = list.Select(c => (Canvas: c, Path: HierarchyPath(c.Transform))).ToList();
+            var keyed = s_ordered.Select(c => (Canvas: c, Path: HierarchyPath(c.Transform))).ToList();
             keyed.Sort(static (a, b) =>
             {
                 var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
                 return bySort != 0 ? bySort : ComparePaths(a.Path, b.Path);
             });
-            list.Clear();
-            foreach (var k in keyed) list.Add(k.Canvas);
+            s_ordered.Clear();
+            foreach (var k in keyed) s_ordered.Add(k.Canvas);
         }
-        return list;
+        return s_ordered;
+    }
+
+    private static int SortOrderSum()
+    {
+        var sum = 0;
+        for (var i = 0; i < s_canvases.Count; i++) sum = sum * 31 + s_canvases[i].SortOrder;
+        return sum;
     }
 
     private static List<int> HierarchyPath(Transform t)
