@@ -1,10 +1,9 @@
 /// <summary>
 /// The game's sound board on top of <see cref="AudioManager"/>: plays the synthesised clips on the
 /// level events (win jingle, lose sting), on the finger (a whoosh as the car morphs), on coins
-/// earned while playing and on every button, starts the music loop, and keeps an engine hum whose
-/// layers cross-fade from road to off-road to fly as the car's mode rises. Gameplay code may also
-/// call the Play commands (crash, fuel, jet...) and feed the mode with <see cref="SetEngineMode"/>;
-/// until it does, the mode is read from the followed car's speed along its path.
+/// earned while playing and on every button, starts the music loop, and watches the followed car:
+/// an engine hum whose layers cross-fade from road to off-road to fly as its mode rises, the jets
+/// lighting, fuel taken on and the crash. The Play commands are also open to controls and code.
 /// </summary>
 public class GameAudio : SceneSingleton<GameAudio>
 {
@@ -14,18 +13,14 @@ public class GameAudio : SceneSingleton<GameAudio>
     [Authored] internal float humVolume = 0.35f;
     /// <summary>How fast the hum layers follow the mode (per real second).</summary>
     [Authored] internal float humResponse = 6f;
-    /// <summary>Speed over the level's starting speed at full off-road and at full fly mode.</summary>
-    [Authored] internal float offRoadSpeedRatio = 1.9f;
-    [Authored] internal float flySpeedRatio = 3.7f;
-    /// <summary>The mode past which the jets light (the car unfolds its wings just after off-road).</summary>
-    [Authored] internal float jetModeThreshold = 1.15f;
 
     private readonly AudioSource[] humSources = new AudioSource[3];
     private readonly HashSet<Button> hookedButtons = new(ReferenceEqualityComparer.Instance);
     private float engineMode;
-    private bool modeFedByGameplay;
-    private float baseSpeed;
-    private bool jetLit;
+    private PlayerBehaviour? car;
+    private bool carCrashed;
+    private float carFuel;
+    private bool jetsLit;
     private int lastCoins;
     private bool subscribed;
 
@@ -108,13 +103,6 @@ public class GameAudio : SceneSingleton<GameAudio>
     public void PlayLose() => Sfx(Sounds.LoseSting);
     public void PlayClick() => Sfx(Sounds.ButtonClick);
 
-    /// <summary>Gameplay's own reading of the car's mode (0 road .. 2 fly); from then on the speed is not consulted.</summary>
-    public void SetEngineMode(float mode)
-    {
-        modeFedByGameplay = true;
-        engineMode = Math.Clamp(mode, 0f, 2f);
-    }
-
     private static void Sfx(AudioClip clip)
     {
         var audio = AudioManager.Instance;
@@ -132,12 +120,7 @@ public class GameAudio : SceneSingleton<GameAudio>
         if (IsPlaying() && EngineRunning) PlayMorph();
     }
 
-    private void OnLevelStart()
-    {
-        baseSpeed = 0f;
-        jetLit = false;
-        lastCoins = PersistentPlayerData.Coins;
-    }
+    private void OnLevelStart() => lastCoins = PersistentPlayerData.Coins;
 
     /// <summary>Every button of the scene ticks when clicked; panels made later are picked up at the next level.</summary>
     private void HookButtons()
@@ -151,37 +134,63 @@ public class GameAudio : SceneSingleton<GameAudio>
 
     protected override void LateUpdate()
     {
-        var follower = FollowedCar();
         var playing = IsPlaying();
-        EngineRunning = playing && follower is { IsPlaying: true, ReachedEnd: false } && follower.Speed > 0f;
-        if (!modeFedByGameplay && follower is not null) engineMode = ModeFromSpeed(follower.Speed);
-
-        if (EngineRunning && !jetLit && engineMode >= jetModeThreshold) PlayJet();
-        if (engineMode < jetModeThreshold) jetLit = false;
-        else if (EngineRunning) jetLit = true;
-
+        WatchCar(FollowedCar(), playing);
         var coins = PersistentPlayerData.Coins;
         if (playing && coins > lastCoins) PlayCoin();
         lastCoins = coins;
-
         UpdateHum();
     }
 
-    private static SplineFollower? FollowedCar()
+    private static PlayerBehaviour? FollowedCar()
     {
         var targets = TargetManager.Instance;
         var target = targets.IsAlive() ? targets.Target : null;
-        return target.IsAlive() ? target!.SceneObject.GetComponent<SplineFollower>() : null;
+        return target.IsAlive() ? target!.SceneObject.GetComponent<PlayerBehaviour>() : null;
     }
 
-    /// <summary>The car's speed over its starting speed, read as a mode: road up to off-road at the first ratio, fly at the second.</summary>
-    private float ModeFromSpeed(float speed)
+    /// <summary>Sounds what changed on the car since the last frame; a newly shown car only sets the baseline.</summary>
+    private void WatchCar(PlayerBehaviour? followed, bool playing)
     {
-        if (speed <= 0f) return 0f;
-        if (baseSpeed <= 0f || speed < baseSpeed) baseSpeed = speed;
-        var ratio = speed / baseSpeed;
-        if (ratio <= offRoadSpeedRatio) return (ratio - 1f) / Math.Max(1e-3f, offRoadSpeedRatio - 1f);
-        return Math.Min(2f, 1f + (ratio - offRoadSpeedRatio) / Math.Max(1e-3f, flySpeedRatio - offRoadSpeedRatio));
+        if (!followed.IsAlive())
+        {
+            car = null;
+            EngineRunning = false;
+            return;
+        }
+        var lit = JetsLit(followed!);
+        if (!ReferenceEquals(followed, car))
+        {
+            car = followed;
+            carCrashed = followed!.IsGameOver;
+            carFuel = followed.CurrentFuelLevel;
+            jetsLit = lit;
+        }
+        var started = followed!.IsInitialised && !followed.IsGameOver;
+        EngineRunning = playing && started && followed.SplineController is { IsPlaying: true, ReachedEnd: false };
+        engineMode = ModeOf(followed);
+        if (followed.IsGameOver && !carCrashed) PlayCrash();
+        if (started && followed.CurrentFuelLevel > carFuel + 1e-4f) PlayFuel();
+        if (EngineRunning && lit && !jetsLit) PlayJet();
+        carCrashed = followed.IsGameOver;
+        carFuel = followed.CurrentFuelLevel;
+        jetsLit = lit;
+    }
+
+    private static bool JetsLit(PlayerBehaviour car)
+    {
+        foreach (var jet in car.WingEnginesEffects)
+            if (jet is not null && jet.Emission.Enabled) return true;
+        return false;
+    }
+
+    /// <summary>The car's held input time as a mode: 0 road, 1 off-road, 2 fly.</summary>
+    private static float ModeOf(PlayerBehaviour car)
+    {
+        var t = car.AccumulatedInputTime;
+        if (car.TimeToOffRoad > 0f && t <= car.TimeToOffRoad) return t / car.TimeToOffRoad;
+        var span = car.TimeToFlymode - car.TimeToOffRoad;
+        return span <= 0f ? 2f : Math.Clamp(1f + (t - car.TimeToOffRoad) / span, 1f, 2f);
     }
 
     private void UpdateHum()

@@ -58,36 +58,45 @@ public class GameAudioTests
     }
 
     [Fact]
-    public void TheHumRisesThroughItsLayersWithTheCarsSpeedAndTheJetsLightOnce()
+    public void TheCarsHumRisesWithItsModeAndItsJetsFuelAndCrashAreHeard()
     {
-        var rig = Build(("SFXMuted", 0));
-        var follower = rig.Car.GetComponent<SplineFollower>()!;
+        var f = new Vehicle.DriveFixture(fuelOnStart: 1f, tune: c => c.fuelConsumtionPerSeconds = 0.05f, pathLength: 5000f);
+        var content = Skins.SkinsContentTests.Content();
+        f.Scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/audio")));
+        f.Step();
+        var played = (RecordingAudioBackend)AudioOutput.Backend;
+        string[] Shots() => played!.Started.Where(v => v.OneShot).Select(v => v.Clip.Name).ToArray();
         var hum = GameAudio.Instance.GetComponents<AudioSource>();
         Assert.Equal(new[] { "engine_road", "engine_offroad", "engine_fly" }, hum.Select(h => h.Clip!.Name));
         Assert.All(hum, h => Assert.Equal(0f, h.Volume));
 
-        rig.Levels.StartLevel();
-        follower.Speed = 9f;
-        follower.Play();
-        for (var i = 0; i < 60; i++) rig.Scene.Step(DT);
+        f.Press();
+        f.Level.StartLevel();
+        f.Run(1f);
         Assert.True(GameAudio.Instance.EngineRunning);
-        Assert.True(hum[0].Volume > 0.2f && hum[1].Volume < 0.01f);
+        Assert.True(hum[0].Volume > hum[1].Volume && hum[2].Volume < 0.01f);
 
-        follower.Speed = 17f;
-        for (var i = 0; i < 60; i++) rig.Scene.Step(DT);
-        Assert.Equal(1f, GameAudio.Instance.EngineMode, 1);
-        Assert.True(hum[1].Volume > hum[0].Volume);
+        // Held through off-road into fly: the layers hand over and the jets light once.
+        var car = f.Car;
+        for (var frames = 0; car.AccumulatedInputTime < car.TimeToFlymode - 0.05f && frames < 1200; frames++) f.Step();
+        f.Run(0.5f);
+        Assert.Equal(2f, GameAudio.Instance.EngineMode, 1);
+        Assert.True(hum[2].Volume > hum[1].Volume && hum[1].Volume > hum[0].Volume);
+        Assert.Equal(1, Shots().Count(n => n == "jet_ignition"));
 
-        follower.Speed = 34f;
-        for (var i = 0; i < 60; i++) rig.Scene.Step(DT);
-        Assert.True(hum[2].Volume > hum[1].Volume);
-        Assert.Single(OneShots(rig), "jet_ignition");
+        // Letting go folds the car back with a whoosh.
+        f.Release();
+        f.Run(0.2f);
+        Assert.Contains("morph_whoosh", Shots());
+        car.CurrentFuelLevel += 0.3f;
+        f.Run(0.2f);
+        car.VehicleCollision();
+        f.Run(0.2f);
+        Assert.Equal(new[] { "fuel_pickup", "crash" }, Shots().Where(n => n is "fuel_pickup" or "crash"));
 
         AudioManager.Instance.MuteSFX();
-        rig.Scene.Step(DT);
+        f.Run(1.5f);
         Assert.All(hum, h => Assert.True(h.Mute));
-        rig.Levels.LoseLevel();
-        for (var i = 0; i < 120; i++) rig.Scene.Step(DT);
         Assert.All(hum, h => Assert.True(h.Volume < 0.01f));
     }
 
