@@ -188,4 +188,27 @@ public class SkinSetterTests
         Assert.Equal(Color.Black, asset.Color);
         Assert.Equal(Color.Black, SceneFog.Color);
     }
+
+    [Fact]
+    public void CopiesOfATemplateEachGetTheirOwnModules()
+    {
+        var scene = NewScene();
+        var manager = Manager(scene, 0f, Day, Night);
+        var template = new SceneObject("Cone");
+        template.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lit", Color.White);
+        template.AddComponent<SkinSetter>().SkinSetterModuleRenderer!.BaseColorType = Road;
+        scene.Step(DT);
+
+        var a = EngineObject.Instantiate(template);
+        var b = EngineObject.Instantiate(template);
+        scene.Step(DT);
+        Assert.NotSame(a.GetComponent<SkinSetter>()!.SkinSetterModuleRenderer, b.GetComponent<SkinSetter>()!.SkinSetterModuleRenderer);
+        Assert.All(new[] { a, b }, o => Assert.Equal(Color.Red, o.GetComponent<MeshRenderer>()!.Material.Color));
+
+        EngineObject.Destroy(a);
+        scene.Step(DT);
+        manager.ChangeSkin(1);
+        Assert.Equal(Color.Black, b.GetComponent<MeshRenderer>()!.Material.Color);
+        Assert.Equal(Color.White, template.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+    }
 }
