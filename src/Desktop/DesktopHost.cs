@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PauseMenu _menu = new();
     private SceneRenderer? _renderer;
     private CanvasRenderer? _canvases;
+    private OverlayRenderer? _overlays;
     private RaylibAudio? _audio;
     private WindowPlacement? _placement;
     private Letterbox _area;
@@ -103,6 +104,7 @@ public sealed class DesktopHost : IDisposable
         }
         _renderer = new SceneRenderer();
         _canvases = new CanvasRenderer(_renderer);
+        _overlays = new OverlayRenderer(_renderer);
         _audio = new RaylibAudio();
         if (_audio.Ready) AudioOutput.Backend = _audio;
         Input.Backend = _input;
@@ -146,6 +148,7 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw3D(_list);
         _canvases!.Draw(_game.Scene);
         renderer.DrawTexts(_list);
+        _overlays!.Draw(_game.Scene);
         DrawOverlays(renderer);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {
@@ -175,6 +178,12 @@ public sealed class DesktopHost : IDisposable
             RememberPlacement();
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = !_fullscreen;
+        }
+        // Escape first closes an interstitial whose countdown is over.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && InterstitialOverlay.Current is { } ad)
+        {
+            ad.TryClose();
+            return;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !_focusPaused)
         {
