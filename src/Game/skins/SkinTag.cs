@@ -1,4 +1,4 @@
-using System.Text;
+using Rezezuvided.Assistance;
 
 /// <summary>
 /// A named theme slot. Tags compare by <see cref="Id"/> alone (a stable hash of the name), so two
@@ -74,16 +74,5 @@ public struct SkinTag : IEquatable<SkinTag>
     public static bool operator !=(SkinTag left, SkinTag right) => left.id != right.id;
 
     /// <summary>The name as shown to a designer: "SliderBackground" reads "Slider Background".</summary>
-    public override readonly string ToString()
-    {
-        if (string.IsNullOrEmpty(name)) return "";
-        var sb = new StringBuilder(name.Length + 4);
-        for (var i = 0; i < name.Length; i++)
-        {
-            var c = name[i];
-            if (i > 0 && char.IsUpper(c) && name[i - 1] != ' ') sb.Append(' ');
-            sb.Append(c);
-        }
-        return sb.ToString();
-    }
+    public override readonly string ToString() => string.IsNullOrEmpty(name) ? "" : name.ToDisplayValue() ?? "";
 }
