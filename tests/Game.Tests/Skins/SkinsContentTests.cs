@@ -58,8 +58,8 @@ public class SkinsContentTests
 
         var meadow = content.LoadAsset<Skin>("skins/meadow");
         var desert = content.LoadAsset<Skin>("skins/desert");
-        var road = content.LoadAsset<Material>("skins/materials/road");
-        var enemy = content.LoadAsset<Material>("skins/materials/enemy");
+        var road = content.LoadAsset<Material>("obstacles/materials/road");
+        var enemy = content.LoadAsset<Material>("obstacles/materials/car_blue");
         Color Of(Skin s, string tag) => s.GetColor(new SkinTag(tag, SkinTagType.Color));
 
         Assert.Same(meadow, SkinsManager.Instance.ActiveSkin);
