@@ -30,10 +30,30 @@ public static class Program
 
         // Settings first: the scene reads them as it is built.
         Prefs.Open(new FilePrefsStorage(DataFolder.Resolve(options.DataDir)));
-        using var host = new DesktopHost(options, new PreviewScene());
+        var game = LoadGame();
+        if (game is null) return 1;
+        using var host = new DesktopHost(options, game);
         if (Environment.GetEnvironmentVariable("MORPHDRIVE_REPORT_FIRST_FRAME") == "1")
             host.FirstFramePresented += () => Console.WriteLine($"first frame presented {DesktopHost.SecondsSinceProcessStart():0.000} s");
         return host.Run();
+    }
+
+    /// <summary>The content scene; the host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one message) when content is missing or broken.</summary>
+    private static IHostedGame? LoadGame()
+    {
+        if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return new PreviewScene();
+        var root = GameScene.FindContent();
+        if (root is null)
+        {
+            Console.Error.WriteLine("morphdrive: no content folder with a scene.json found beside the executable or above the working folder");
+            return null;
+        }
+        try { return new GameHost(root); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"morphdrive: {e.Message}");
+            return null;
+        }
     }
 
     private static int CheckContent()

@@ -1,0 +1,329 @@
+using System.Collections;
+using System.Globalization;
+
+/// <summary>
+/// The hub between input, the level state machine, the car, the coins and the heads-up display:
+/// it holds the finger flag the car reads, counts the coin label toward the stored coins, runs
+/// the end-of-level camera overview before the verdict, turns the fuel left into coins on a win
+/// and chooses the car a level is set up with.
+/// </summary>
+public class GameController : SceneSingleton<GameController>
+{
+    private const float COUNT_WAIT = 0.02f;
+
+    public Image? FuelLevelImage;
+    [Authored] internal FollowCamera? virtualCamera;
+    [Authored] internal float defaultOffsetY;
+    [Authored] internal float overviewOffsetY;
+    [Authored] internal float timeToOffsetCamera = 2f;
+    [Authored] internal Label? coinsCollectedText;
+    public Image? WinFuelLevelImage;
+    [Authored] internal Label? winCoinsCollectedText;
+    [Authored] internal CarSelectionPanelController? carSelectionPanel;
+    [Authored] internal GameSettings? gameSettings;
+    [Authored] internal float minFuelLevel = 0.1f;
+    private LevelBehaviour? levelBehaviour;
+    private FollowCamera? cameraFollow;
+    private static bool hasInput;
+    [Authored] internal PlayerRewardSettings? playerRewardSettings;
+
+    static GameController() => Runtime.RegisterReset(() => hasInput = false);
+
+    /// <summary>True while a finger is held on the input panel.</summary>
+    public static bool HasInput => hasInput;
+
+    public GameSettings? GameSettings => gameSettings;
+    public PlayerRewardSettings? PlayerRewardSettings => playerRewardSettings;
+    public LevelBehaviour? LevelBehaviour => levelBehaviour;
+
+    /// <summary>The stored coins; a write counts the coin label toward the new value.</summary>
+    public int Coins
+    {
+        get => PersistentPlayerData.Coins;
+        set
+        {
+            var stored = PersistentPlayerData.Coins;
+            if (value > stored) StartCountRoutine(SmoothCoinsAdd());
+            else if (value < stored) StartCountRoutine(SmoothCoinsWaning());
+            PersistentPlayerData.Coins = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The player data writes the coins through this property, so loading counts the label up.
+        if (Instance == this) PersistentPlayerData.CoinsSetter = v => Coins = v;
+        var cars = gameSettings?.CarsPlayer ?? Array.Empty<CarInfo>();
+        var ids = new int[cars.Length];
+        for (var i = 0; i < cars.Length; i++) ids[i] = cars[i]?.carId ?? 0;
+        PersistentPlayerData.LoadData(ids);
+    }
+
+    protected override void OnEnable()
+    {
+        ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
+        var input = InputManager.Instance;
+        if (input.IsAlive())
+        {
+            input.OnTap += OnTap;
+            input.OnInputStart += OnInputStart;
+            input.OnInputEnd += OnInputEnd;
+            input.OnInputMove += OnInputMove;
+            input.OnInputMovePosition += OnInputMovePosition;
+            input.OnSwipeLeft += OnSwipeLeft;
+            input.OnSwipeRight += OnSwipeRight;
+            input.OnSwipeUp += OnSwipeUp;
+            input.OnSwipeDown += OnSwipeDown;
+        }
+        var level = LevelManager.Instance;
+        if (level.IsAlive())
+        {
+            level.OnLevelChange += OnLevelChange;
+            level.OnProgressChange += OnProgressChange;
+            level.OnLevelInit += OnLevelInit;
+            level.OnLevelAwake += OnLevelAwake;
+            level.OnLevelStart += OnLevelStart;
+            level.OnLevelPause += OnLevelPause;
+            level.OnLevelResume += OnLevelResume;
+            level.OnLevelWin += OnLevelWin;
+            level.OnLevelLose += OnLevelLose;
+            level.OnLevelComplete += OnLevelComplete;
+        }
+        cameraFollow = virtualCamera;
+    }
+
+    protected override void OnDisable()
+    {
+        var input = InputManager.Instance;
+        if (input.IsAlive() && input.InputPanel is not null)
+        {
+            input.OnTap -= OnTap;
+            input.OnInputStart -= OnInputStart;
+            input.OnInputEnd -= OnInputEnd;
+            input.OnInputMove -= OnInputMove;
+            input.OnInputMovePosition -= OnInputMovePosition;
+            input.OnSwipeLeft -= OnSwipeLeft;
+            input.OnSwipeRight -= OnSwipeRight;
+            input.OnSwipeUp -= OnSwipeUp;
+            input.OnSwipeDown -= OnSwipeDown;
+        }
+        var level = LevelManager.Instance;
+        if (level.IsAlive())
+        {
+            level.OnLevelChange -= OnLevelChange;
+            level.OnProgressChange -= OnProgressChange;
+            level.OnLevelInit -= OnLevelInit;
+            level.OnLevelAwake -= OnLevelAwake;
+            level.OnLevelStart -= OnLevelStart;
+            level.OnLevelPause -= OnLevelPause;
+            level.OnLevelResume -= OnLevelResume;
+            level.OnLevelWin -= OnLevelWin;
+            level.OnLevelLose -= OnLevelLose;
+            level.OnLevelComplete -= OnLevelComplete;
+        }
+        PersistentPlayerData.SaveData();
+    }
+
+    /// <summary>Heads-up fuel gauge fill, written by the car whenever its fuel is set.</summary>
+    public void OnUpdateFuelLevelIndicator(float level)
+    {
+        if (FuelLevelImage is not null) FuelLevelImage.FillAmount = level;
+    }
+
+    /// <summary>
+    /// Lifts the camera to its overview over <c>timeToOffsetCamera</c>, then declares the level
+    /// and asks for an advertisement. A car has several hit volumes, so the finish may ask more
+    /// than once; only the request whose verdict the level accepts asks for the advertisement.
+    /// </summary>
+    public void ShowSceneOverview(bool win)
+    {
+        Tweens.Float(defaultOffsetY, overviewOffsetY, timeToOffsetCamera, SetCameraOffsetY).OnComplete(() =>
+        {
+            var level = LevelManager.Instance;
+            var accepted = false;
+            if (level.IsAlive())
+            {
+                var before = level.LevelState;
+                if (win) level.WinLevel();
+                else level.LoseLevel();
+                accepted = level.LevelState != before;
+            }
+            var ads = AdManager.Instance;
+            if (accepted && ads.IsAlive()) ads.ShowInterstitialAd();
+        });
+    }
+
+    public void OnLevelCreated(LevelBehaviour level)
+    {
+        levelBehaviour = level;
+        carSelectionPanel?.Show();
+        var car = CarAt(CarIDToIndex());
+        level.SetupPlayerCar(TemplateOf(car));
+    }
+
+    /// <summary>The index of the last chosen car, else of the first always-available car, else 0.</summary>
+    public int CarIDToIndex()
+    {
+        var cars = gameSettings?.CarsPlayer;
+        if (cars is null) return 0;
+        var last = PersistentPlayerData.LastCarId;
+        for (var i = 0; i < cars.Length; i++)
+            if (cars[i] is not null && cars[i].carId == last) return i;
+        for (var i = 0; i < cars.Length; i++)
+            if (cars[i] is not null && cars[i].AlwaysAvialable) return i;
+        return 0;
+    }
+
+    public void UpdatePlayerCarPreview(int index)
+    {
+        var car = CarAt(index);
+        if (levelBehaviour.IsAlive()) levelBehaviour.SetupPlayerCar(TemplateOf(car));
+    }
+
+    public virtual void OnTap(Vector2 inputPosition) { }
+
+    public virtual void OnInputStart(Vector2 inputPosition)
+    {
+        if (!levelBehaviour.IsAlive()) levelBehaviour = Scene.Active?.Find<LevelBehaviour>();
+        levelBehaviour?.StartLevel();
+        hasInput = true;
+    }
+
+    public virtual void OnInputEnd(Vector2 inputPosition) => hasInput = false;
+
+    public virtual void OnInputMove(Vector2 delta) { }
+    public virtual void OnInputMovePosition(Vector2 inputPosition) { }
+    public virtual void OnSwipeLeft() { }
+    public virtual void OnSwipeRight() { }
+    public virtual void OnSwipeUp() { }
+    public virtual void OnSwipeDown() { }
+    public virtual void OnLevelChange() { }
+    public virtual void OnProgressChange() { }
+
+    public virtual void OnLevelInit()
+    {
+        SetCameraOffsetY(defaultOffsetY);
+        ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
+    }
+
+    public virtual void OnLevelAwake() { }
+    public virtual void OnLevelStart() { }
+    public virtual void OnLevelPause() { }
+    public virtual void OnLevelResume() { }
+
+    public virtual void OnLevelWin()
+    {
+        ShowCoins(winCoinsCollectedText, PersistentPlayerData.Coins);
+        if (WinFuelLevelImage is not null && FuelLevelImage is not null) WinFuelLevelImage.FillAmount = FuelLevelImage.FillAmount;
+        StartCountRoutine(FuelToCoins());
+        PersistentPlayerData.SaveMoney();
+    }
+
+    public virtual void OnLevelLose() => PersistentPlayerData.SaveMoney();
+
+    public virtual void OnLevelComplete() { }
+
+    /// <summary>
+    /// Counts the label up toward the stored coins: 1 at once (the new value is not stored yet),
+    /// then 5 a step while that stays below them, 1 at the end. Ends when the count reaches the
+    /// stored coins or has passed them because they fell meanwhile.
+    /// </summary>
+    private IEnumerator SmoothCoinsAdd()
+    {
+        var isAdd = true;
+        var oldCoinsCount = PersistentPlayerData.Coins;
+        const float waitTime = COUNT_WAIT;
+        const int coinsAddSmall = 1, coinsAddBig = 5;
+        while (isAdd)
+        {
+            oldCoinsCount += oldCoinsCount + coinsAddBig < PersistentPlayerData.Coins ? coinsAddBig : coinsAddSmall;
+            ShowCoins(coinsCollectedText, oldCoinsCount);
+            yield return new WaitForSeconds(waitTime);
+            if (oldCoinsCount >= PersistentPlayerData.Coins)
+            {
+                isAdd = false;
+                ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
+            }
+        }
+    }
+
+    /// <summary>The count down: 1 at once, then 50 a step while that stays above the stored coins, 1 at the end.</summary>
+    private IEnumerator SmoothCoinsWaning()
+    {
+        var isWaning = true;
+        var oldCoinsCount = PersistentPlayerData.Coins;
+        const float waitTime = COUNT_WAIT;
+        const int coinsMinusSmall = 1, coinsMinusBig = 50;
+        while (isWaning)
+        {
+            oldCoinsCount -= oldCoinsCount - coinsMinusBig > PersistentPlayerData.Coins ? coinsMinusBig : coinsMinusSmall;
+            ShowCoins(coinsCollectedText, oldCoinsCount);
+            yield return new WaitForSeconds(waitTime);
+            if (oldCoinsCount <= PersistentPlayerData.Coins)
+            {
+                isWaning = false;
+                ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds the fuel reward to the stored coins at once, then drains the win gauge one percent a
+    /// step while the win label counts up.
+    /// </summary>
+    private IEnumerator FuelToCoins()
+    {
+        var gauge = WinFuelLevelImage;
+        var fill = gauge?.FillAmount ?? 0f;
+        var isCalculation = true;
+        const float waitMultiplier = 2f;
+        if (fill < minFuelLevel)
+        {
+            fill = Random.Range(0.1f, 0.21f);
+            if (gauge is not null) gauge.FillAmount = fill;
+        }
+        var steps = (int)(fill * 100f);
+        if (steps <= 0) yield break;
+        var fuelPerStep = fill / steps;
+        var fuelRatio = playerRewardSettings?.fuelRatio ?? 1;
+        var curCoins = PersistentPlayerData.Coins;
+        PersistentPlayerData.Coins += steps * fuelRatio;
+        while (isCalculation)
+        {
+            if (gauge is not null) gauge.FillAmount -= fuelPerStep;
+            curCoins += fuelRatio;
+            ShowCoins(winCoinsCollectedText, curCoins);
+            steps--;
+            yield return new WaitForSeconds(fuelPerStep * waitMultiplier);
+            if (steps <= 0) isCalculation = false;
+        }
+    }
+
+    private void StartCountRoutine(IEnumerator routine)
+    {
+        // Loading the player data writes the coins from Awake; routines need an active owner.
+        if (SceneObject.ActiveInHierarchy) StartRoutine(routine);
+        else ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
+    }
+
+    private void SetCameraOffsetY(float y)
+    {
+        if (cameraFollow is null) return;
+        var offset = cameraFollow.FollowOffset;
+        cameraFollow.FollowOffset = new Vector3(offset.X, y, offset.Z);
+    }
+
+    private CarInfo? CarAt(int index)
+    {
+        var cars = gameSettings?.CarsPlayer;
+        return cars is not null && index >= 0 && index < cars.Length ? cars[index] : null;
+    }
+
+    private static PlayerBehaviour? TemplateOf(CarInfo? car) => car?.carTemplate?.GetComponent<PlayerBehaviour>();
+
+    private static void ShowCoins(Label? label, int coins)
+    {
+        if (label is not null) label.Text = coins.ToString(CultureInfo.InvariantCulture);
+    }
+}

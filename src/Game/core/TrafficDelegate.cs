@@ -1,0 +1,2 @@
+/// <summary>A parameterless callback raised to halt a level's traffic.</summary>
+public delegate void TrafficDelegate();

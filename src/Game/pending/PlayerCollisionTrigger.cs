@@ -1,0 +1,9 @@
+/// <summary>Forwards contacts of the car's own hit volumes to the car.</summary>
+public class PlayerCollisionTrigger : Behaviour
+{
+    private IDamagable? player;
+
+    protected override void OnEnable() => player = GetComponentInParent<IDamagable>();
+
+    protected override void OnTriggerEnter(Collider other) => player?.VehicleCollision(other);
+}

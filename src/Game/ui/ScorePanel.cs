@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Rezezuvided.Core;
+
+/// <summary>Shows the score and the best score, counting up to new values unless told to jump.</summary>
+public class ScorePanel : Panel
+{
+    public Label? ScoreText;
+    public string ScoreTextFormat = "{0}";
+    public Label? BestScoreText;
+    public string BestScoreTextFormat = "Best: {0}";
+    public bool TweenScore = true;
+    public float ScoreTweenDuration = 0.3f;
+    private int score;
+    private int bestScore;
+    private ValueTween<int>? scoreTweener;
+    private ValueTween<int>? bestScoreTweener;
+    private Camera? camera;
+
+    private int Score
+    {
+        get => score;
+        set
+        {
+            score = value;
+            if (ScoreText is not null) ScoreText.Text = string.Format(CultureInfo.InvariantCulture, ScoreTextFormat, value);
+        }
+    }
+
+    private int BestScore
+    {
+        get => bestScore;
+        set
+        {
+            bestScore = value;
+            if (BestScoreText is not null) BestScoreText.Text = string.Format(CultureInfo.InvariantCulture, BestScoreTextFormat, value);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var manager = ScoreManager.Instance;
+        if (manager.IsAlive())
+        {
+            manager.OnScoreChange += OnScoreChange;
+            manager.OnBestScoreChange += OnBestScoreChange;
+        }
+        camera = Camera.Main;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        var manager = ScoreManager.Instance;
+        if (!manager.IsAlive()) return;
+        manager.OnScoreChange -= OnScoreChange;
+        manager.OnBestScoreChange -= OnBestScoreChange;
+    }
+
+    private void OnOpen() => UpdateLayout();
+
+    public void OnScoreChange() => UpdateLayout();
+
+    public void OnBestScoreChange() => UpdateLayout();
+
+    public void UpdateLayout()
+    {
+        var manager = ScoreManager.Instance;
+        if (!manager.IsAlive()) return;
+        if (!TweenScore)
+        {
+            Score = manager.Score;
+            BestScore = manager.BestScore;
+            return;
+        }
+        scoreTweener = Count(scoreTweener, Score, manager.Score, v => Score = v);
+        bestScoreTweener = Count(bestScoreTweener, BestScore, manager.BestScore, v => BestScore = v);
+    }
+
+    /// <summary>Counts from the value shown now to <paramref name="to"/>, reusing the kept tween once there is one.</summary>
+    private ValueTween<int> Count(ValueTween<int>? tween, int from, int to, Action<int> show)
+    {
+        if (tween is not null && !tween.IsKilled)
+        {
+            tween.ChangeValues(from, to, ScoreTweenDuration);
+            tween.Restart();
+            return tween;
+        }
+        return Tweens.Int(from, to, ScoreTweenDuration, show).SetAutoKill(false).SetTarget(this);
+    }
+}
