@@ -24,12 +24,12 @@ public sealed class DesktopHost : IDisposable
     private readonly RenderList _list = new();
     private readonly RaylibInput _input = new();
     private readonly PauseMenu _menu = new();
-    private Renderer? _renderer;
+    private SceneRenderer? _renderer;
     private CanvasRenderer? _canvases;
     private RaylibAudio? _audio;
     private WindowPlacement? _placement;
     private Letterbox _area;
-    private bool _window, _fullscreen, _wasFocused, _focusPaused, _quit;
+    private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _focusPaused, _quit;
     private int _fps = -2;
 
     public DesktopHost(HostOptions options, IHostedGame game)
@@ -78,15 +78,14 @@ public sealed class DesktopHost : IDisposable
     private int RunWindow()
     {
         OpenWindow();
-        while (!ShouldClose && (_options.Frames is not { } n || FramesPresented < n)) Frame();
-        var code = 0;
-        if (_options.Screenshot is { } shot && !_renderer!.SaveScreenshot(shot))
+        while (!ShouldClose && (_options.Frames is not { } n || FramesPresented < n))
         {
-            Console.Error.WriteLine($"morphdrive: --screenshot: could not write '{shot}'");
-            code = 1;
+            // The picture is taken from the last frame, before it is presented.
+            var last = _options.Frames is { } frames && FramesPresented == frames - 1;
+            Frame(last ? _options.Screenshot : null);
         }
         Quit();
-        return code;
+        return _screenshotFailed ? 1 : 0;
     }
 
     public void OpenWindow()
@@ -103,7 +102,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowSize(stored.Width, stored.Height);
             Raylib.SetWindowPosition(stored.X, stored.Y);
         }
-        _renderer = new Renderer();
+        _renderer = new SceneRenderer();
         _canvases = new CanvasRenderer(_renderer);
         _audio = new RaylibAudio();
         Input.Backend = _input;
@@ -111,13 +110,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>One whole frame: window events, engine step (unless paused), drawing, present.</summary>
-    public void Frame()
+    public void Frame(string? screenshot = null)
     {
         var renderer = _renderer ?? throw new InvalidOperationException("OpenWindow first");
         ApplyFrameRate();
         HandleWindowKeys();
 
-        _area = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int windowW = Raylib.GetRenderWidth(), windowH = Raylib.GetRenderHeight();
+        _area = Letterbox.Fit(windowW, windowH);
         _input.Area = _area;
         var resized = Screen.Width != _area.Width || Screen.Height != _area.Height;
         Screen.Set(_area.Width, _area.Height, RaylibInput.Dpi(Raylib.GetWindowScaleDPI().X));
@@ -141,17 +141,20 @@ public sealed class DesktopHost : IDisposable
         _list.Clear();
         _game.Collect(_list);
         Raylib.BeginDrawing();
-        renderer.BeginGameArea(_area.Width, _area.Height);
+        renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
         _canvases!.Draw(_game.Scene);
         renderer.DrawTexts(_list);
         DrawOverlays(renderer);
-        renderer.EndGameArea();
-        renderer.Present(_area);
+        if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
+        {
+            Console.Error.WriteLine($"morphdrive: --screenshot: could not write '{screenshot}'");
+            _screenshotFailed = true;
+        }
+        renderer.EndGameArea(windowW, windowH);
         Raylib.EndDrawing();
 
         if (FramesPresented++ == 0) FirstFramePresented?.Invoke();
-        RememberPlacement();
     }
 
     private void ApplyFrameRate()
@@ -168,6 +171,7 @@ public sealed class DesktopHost : IDisposable
         // The engine has no keyboard of its own: Enter that toggles fullscreen goes nowhere else.
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
+            RememberPlacement();
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = !_fullscreen;
         }
@@ -191,7 +195,7 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void DrawOverlays(Renderer renderer)
+    private void DrawOverlays(SceneRenderer renderer)
     {
         var scale = _area.Height / 1920f;
         if (_menu.Open) _menu.Draw(renderer, scale);
@@ -203,8 +207,10 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Reads the window's placement; asking X for the position waits on the server, so not every frame.</summary>
     private void RememberPlacement()
     {
+        if (!_window) return;
         if (_fullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.MaximizedWindow)) return;
         var pos = Raylib.GetWindowPosition();
         _placement = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -212,6 +218,7 @@ public sealed class DesktopHost : IDisposable
 
     private void Quit()
     {
+        RememberPlacement();
         _game.Scene.Quit();
         Prefs.Save();
         _placement?.Save(_dataDir);

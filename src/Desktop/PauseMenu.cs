@@ -39,7 +39,7 @@ public sealed class PauseMenu
         return Choice.None;
     }
 
-    public void Draw(Renderer renderer, float scale)
+    public void Draw(SceneRenderer renderer, float scale)
     {
         Raylib.DrawRectangle(0, 0, renderer.Width, renderer.Height, new Raylib_cs.Color(0, 0, 0, 150));
         renderer.DrawText(new TextDraw("Paused", new Vector2(540, 480), new Vector2(0.5f, 0.5f), 110, Engine.Color.White, Engine.Color.Black, 4), scale);

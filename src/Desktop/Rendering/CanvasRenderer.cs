@@ -15,9 +15,9 @@ namespace Morphdrive.Desktop.Rendering;
 public sealed class CanvasRenderer
 {
     private readonly List<Graphic> _graphics = new(128);
-    private readonly Renderer _renderer;
+    private readonly SceneRenderer _renderer;
 
-    public CanvasRenderer(Renderer renderer) => _renderer = renderer;
+    public CanvasRenderer(SceneRenderer renderer) => _renderer = renderer;
 
     public void Draw(Scene scene)
     {
@@ -33,7 +33,7 @@ public sealed class CanvasRenderer
                 var top = height - (r.Y + r.Height);
                 switch (g)
                 {
-                    case Image image: DrawImage(image, new Rectangle(r.X, top, r.Width, r.Height)); break;
+                    case Image image: DrawImage(_renderer, image, new Rectangle(r.X, top, r.Width, r.Height)); break;
                     case Label label: DrawLabel(label, new Rectangle(r.X, top, r.Width, r.Height), scale); break;
                 }
             }
@@ -41,9 +41,9 @@ public sealed class CanvasRenderer
         _graphics.Clear();
     }
 
-    private static void DrawImage(Image image, Rectangle rect)
+    private static void DrawImage(SceneRenderer renderer, Image image, Rectangle rect)
     {
-        var color = Renderer.ToRaylib(image.EffectiveColor);
+        var color = SceneRenderer.ToRaylib(image.EffectiveColor);
         if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
         if (!image.Filled || image.FillAmount >= 1f)
         {
@@ -65,7 +65,8 @@ public sealed class CanvasRenderer
                 break;
             default:
                 // Clockwise from the top; raylib's angles turn clockwise on screen, 0 at the right.
-                Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+                var o = renderer.Offset;
+                Raylib.BeginScissorMode((int)(rect.X + o.X), (int)(rect.Y + o.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
                 var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
                 var radius = new Vector2(rect.Width, rect.Height).Length() / 2 + 1;
                 Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * f, 48, color);
