@@ -2,7 +2,6 @@ using System.Numerics;
 using Morphdrive.Desktop.Rendering;
 using Morphdrive.Engine;
 using Raylib_cs;
-using Renderer = Morphdrive.Desktop.Rendering.Renderer;
 
 namespace Morphdrive.Desktop;
 
