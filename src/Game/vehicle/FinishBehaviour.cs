@@ -1,9 +1,12 @@
-/// <summary>The finish: a car entering it stops, and after the overview the level is won.</summary>
+/// <summary>
+/// The finish: a car entering it stops, and after the overview the level is won. It has no guard
+/// of its own; the level state machine ignores a second verdict.
+/// </summary>
 public class FinishBehaviour : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (other is null || !other.CompareTag("Player")) return;
         other.GetComponentInParent<PlayerBehaviour>()?.EndGame();
         var haptics = HapticManager.Instance;
         if (haptics.IsAlive()) haptics.TriggerSuccess();

@@ -1,4 +1,4 @@
-/// <summary>Forwards contacts of the car's own hit volumes to the car.</summary>
+/// <summary>Forwards contacts of the car's own hit volumes to the car, which decides what is an enemy.</summary>
 public class PlayerCollisionTrigger : Behaviour
 {
     private IDamagable? player;
