@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PauseMenu _menu = new();
     private SceneRenderer? _renderer;
     private CanvasRenderer? _canvases;
+    private OverlayRenderer? _overlays;
     private RaylibAudio? _audio;
     private WindowPlacement? _placement;
     private Letterbox _area;
@@ -103,7 +104,9 @@ public sealed class DesktopHost : IDisposable
         }
         _renderer = new SceneRenderer();
         _canvases = new CanvasRenderer(_renderer);
+        _overlays = new OverlayRenderer(_renderer);
         _audio = new RaylibAudio();
+        if (_audio.Ready) AudioOutput.Backend = _audio;
         Input.Backend = _input;
         _wasFocused = Raylib.IsWindowFocused();
     }
@@ -134,6 +137,7 @@ public sealed class DesktopHost : IDisposable
         _audio!.Muted = Paused;
 
         if (!Paused) _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        _audio.Update();
 
         // A paused game does not step, so its canvases would keep the old screen's layout.
         if (Paused && resized) Canvas.ForceUpdateCanvases();
@@ -144,6 +148,7 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw3D(_list);
         _canvases!.Draw(_game.Scene);
         renderer.DrawTexts(_list);
+        _overlays!.Draw(_game.Scene);
         DrawOverlays(renderer);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {
@@ -173,6 +178,12 @@ public sealed class DesktopHost : IDisposable
             RememberPlacement();
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = !_fullscreen;
+        }
+        // Escape first closes an interstitial whose countdown is over.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && InterstitialOverlay.Current is { } ad)
+        {
+            ad.TryClose();
+            return;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !_focusPaused)
         {

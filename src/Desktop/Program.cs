@@ -58,19 +58,18 @@ public static class Program
 
     private static int CheckContent()
     {
-        var dir = ContentCheck.FindContent();
+        var dir = ContentLibrary.FindRoot();
         if (dir is null)
         {
             Console.Error.WriteLine("morphdrive: --check-content: no content folder found");
             return 1;
         }
-        var problem = ContentCheck.Run(dir, out var files);
-        if (problem is not null)
+        if (ContentCheck.Run(dir) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
-        Console.WriteLine($"content: {files} files checked, no problem");
+        Console.WriteLine($"content: every file in {dir} loads");
         return 0;
     }
 }

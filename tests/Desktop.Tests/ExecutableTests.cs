@@ -13,7 +13,7 @@ public sealed class ExecutableTests : IDisposable
     public void ScreenshotShowsTheLitFoggedSceneWithItsLabel()
     {
         var shot = Path.Combine(_dir, "out.png");
-        var (code, _, err) = HostProcess.Run(true, null, "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
+        var (code, _, err) = HostProcess.Run(true, new Dictionary<string, string?> { ["MORPHDRIVE_TEST_SCENE"] = "1" }, "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
         Assert.True(code == 0, $"exit {code}: {err}");
 
         var png = PngImage.Read(shot);

@@ -47,12 +47,12 @@ public sealed class FilesTests : IDisposable
     {
         var content = Path.Combine(_dir, "content");
         Directory.CreateDirectory(Path.Combine(content, "levels"));
-        File.WriteAllText(Path.Combine(content, "a.json"), "{ // comments and trailing commas are allowed\n \"x\": 1, }");
-        Assert.Null(ContentCheck.Run(content, out var files));
-        Assert.Equal(1, files);
+        File.WriteAllText(Path.Combine(content, "a.json"), "{ // comments and trailing commas are allowed\n \"name\": \"A\", }");
+        Assert.Null(ContentCheck.Run(content));
 
-        File.WriteAllText(Path.Combine(content, "levels", "level_03.json"), "{\n  \"x\": 1,\n  \"y\": abc\n}");
-        var problem = ContentCheck.Run(content, out _);
-        Assert.StartsWith(Path.Combine("content", "levels", "level_03.json") + ": line 3", problem);
+        File.WriteAllText(Path.Combine(content, "levels", "level_03.json"), "{\n  \"name\": \"L\",\n  \"position\": abc\n}");
+        var problem = ContentCheck.Run(content);
+        Assert.NotNull(problem);
+        Assert.Contains("level_03", problem);
     }
 }

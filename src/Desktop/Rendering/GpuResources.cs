@@ -1,5 +1,7 @@
 using System.Numerics;
+using Morphdrive.Engine;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 
 namespace Morphdrive.Desktop.Rendering;
 
@@ -9,8 +11,11 @@ namespace Morphdrive.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Mesh[] _meshes;
+    private const int MAX_INDEXED_VERTICES = 65536;
+    private readonly Raylib_cs.Mesh[] _meshes;
     private readonly Matrix4x4[] _meshFix;
+    private readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Engine.Mesh> _refused = new(ReferenceEqualityComparer.Instance);
     private Material _material;
     private bool _disposed;
 
@@ -22,31 +27,82 @@ public sealed unsafe class GpuResources : IDisposable
         _material.Shader = shader;
         Lit = new LitShader(shader);
 
-        var count = Enum.GetValues<PrimitiveShape>().Length;
-        _meshes = new Mesh[count];
+        // The engine's shapes, all centred: cube 1, sphere and cylinder of diameter 1, cylinder
+        // height 1 along Y, plane 1 x 1 facing up.
+        var count = Enum.GetValues<MeshShape>().Length;
+        _meshes = new Raylib_cs.Mesh[count];
         _meshFix = new Matrix4x4[count];
-        _meshes[(int)PrimitiveShape.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 20);
-        _meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
-        _meshes[(int)PrimitiveShape.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         for (var i = 0; i < count; i++) _meshFix[i] = Matrix4x4.Identity;
-        // raylib's cylinder stands on y = 0; the engine's is centred.
-        _meshFix[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -1f, 0);
-        // raylib's plane faces +Y; a quad faces the camera (-Z).
-        _meshFix[(int)PrimitiveShape.Quad] = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+        _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
+        _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)MeshShape.Custom] = _meshes[(int)MeshShape.Box];
+        // raylib's cylinder stands on y = 0.
+        _meshFix[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
     }
 
     public LitShader Lit { get; }
     public Material Material => _material;
-    public Mesh Mesh(PrimitiveShape shape) => _meshes[(int)shape];
-    public Matrix4x4 MeshFix(PrimitiveShape shape) => _meshFix[(int)shape];
+    public Matrix4x4 MeshFix(MeshShape shape) => _meshFix[(int)shape];
+
+    /// <summary>The GPU mesh of a draw; a custom mesh is uploaded once, and again only when it changed.</summary>
+    public bool TryMesh(in MeshDraw draw, out Raylib_cs.Mesh mesh)
+    {
+        if (draw.Shape != MeshShape.Custom) { mesh = _meshes[(int)draw.Shape]; return true; }
+        mesh = default;
+        var source = draw.Custom;
+        if (source is null || source.Vertices.Length == 0 || _refused.Contains(source)) return false;
+        if (_custom.TryGetValue(source, out var cached))
+        {
+            if (cached.Version == source.Version) { mesh = cached.Gpu; return true; }
+            Raylib.UnloadMesh(cached.Gpu);
+            _custom.Remove(source);
+        }
+        if (source.Vertices.Length > MAX_INDEXED_VERTICES)
+        {
+            _refused.Add(source);
+            Engine.Log.Warning($"mesh {source.Name}: {source.Vertices.Length} vertices, more than the {MAX_INDEXED_VERTICES} a mesh can have here; not drawn");
+            return false;
+        }
+        mesh = Upload(source);
+        _custom[source] = (mesh, source.Version);
+        return true;
+    }
+
+    private static Raylib_cs.Mesh Upload(Engine.Mesh source)
+    {
+        var n = source.Vertices.Length;
+        var indices = source.Indices.Length >= 3 ? source.Indices : Enumerable.Range(0, n - n % 3).ToArray();
+        var mesh = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        // raylib frees these with the mesh, so they come from its allocator.
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
+        for (var i = 0; i < n; i++)
+        {
+            var v = source.Vertices[i];
+            mesh.Vertices[i * 3] = v.X; mesh.Vertices[i * 3 + 1] = v.Y; mesh.Vertices[i * 3 + 2] = v.Z;
+            var nm = i < source.Normals.Length ? source.Normals[i] : Vector3.UnitY;
+            mesh.Normals[i * 3] = nm.X; mesh.Normals[i * 3 + 1] = nm.Y; mesh.Normals[i * 3 + 2] = nm.Z;
+            var uv = i < source.Uvs.Length ? source.Uvs[i] : Vector2.Zero;
+            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        for (var i = 0; i < mesh.TriangleCount * 3; i++)
+            mesh.Indices[i] = (ushort)Math.Clamp(indices[i], 0, n - 1);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        for (var i = 0; i < _meshes.Length; i++)
+            if (i != (int)MeshShape.Custom) Raylib.UnloadMesh(_meshes[i]);
+        foreach (var (gpu, _) in _custom.Values) Raylib.UnloadMesh(gpu);
+        _custom.Clear();
         Raylib.UnloadMaterial(_material);
     }
 }

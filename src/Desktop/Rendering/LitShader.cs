@@ -9,7 +9,7 @@ namespace Morphdrive.Desktop.Rendering;
 public sealed class LitShader
 {
     private readonly Shader _shader;
-    private readonly int _base, _emission, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
+    private readonly int _base, _emission, _lightDir, _lightColor, _ambient, _viewPos, _viewForward, _fogColor, _fogRange;
 
     public LitShader(Shader shader)
     {
@@ -20,18 +20,20 @@ public sealed class LitShader
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
         _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _viewForward = Raylib.GetShaderLocation(shader, "viewForward");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
     }
 
-    public void SetFrame(SceneLighting l, Vector3 viewPos)
+    public void SetFrame(SceneLighting l, Vector3 viewPos, Vector3 viewForward)
     {
         Set3(_lightDir, Vector3.Normalize(l.LightDirection));
         Set3(_lightColor, new Vector3(l.LightColor.R, l.LightColor.G, l.LightColor.B));
         Set3(_ambient, new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B));
         Set3(_viewPos, viewPos);
+        Set3(_viewForward, viewForward);
         Raylib.SetShaderValue(_shader, _fogColor, new Vector4(l.FogColor.R, l.FogColor.G, l.FogColor.B, l.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _fogRange, new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _fogRange, new Vector2(l.FogStart, 1f / MathF.Max(l.FogEnd - l.FogStart, 1e-4f)), ShaderUniformDataType.Vec2);
     }
 
     public void SetMaterial(Color baseColor, Color emission)

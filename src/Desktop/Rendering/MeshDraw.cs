@@ -3,5 +3,5 @@ using Morphdrive.Engine;
 
 namespace Morphdrive.Desktop.Rendering;
 
-/// <summary>One lit mesh to draw: a shape, its world matrix (engine convention) and its colours.</summary>
-public readonly record struct MeshDraw(PrimitiveShape Shape, Matrix4x4 World, Color BaseColor, Color Emission);
+/// <summary>One lit mesh to draw: a built-in shape or a custom mesh, its world matrix (engine convention) and colours.</summary>
+public readonly record struct MeshDraw(MeshShape Shape, Mesh? Custom, Matrix4x4 World, Color BaseColor, Color Emission);

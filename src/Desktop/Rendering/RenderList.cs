@@ -9,11 +9,13 @@ public sealed class RenderList
     public CameraView Camera = CameraView.LookingAt(new(0, 2, -10), new(0, 0, 0));
     public readonly SceneLighting Lighting = new();
     public readonly List<MeshDraw> Meshes = new(256);
+    public readonly List<Billboard> Billboards = new(256);
     public readonly List<TextDraw> Texts = new(32);
 
     public void Clear()
     {
         Meshes.Clear();
+        Billboards.Clear();
         Texts.Clear();
     }
 }

@@ -90,19 +90,53 @@ public sealed class SceneRenderer : IDisposable
         // Mirroring Z for GL flips every triangle's winding; the engine's meshes come in either.
         Rlgl.DisableBackfaceCulling();
 
-        _gpu.Lit.SetFrame(l, cam.Position);
+        _gpu.Lit.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
         var material = _gpu.Material;
         var meshes = list.Meshes;
         for (var i = 0; i < meshes.Count; i++)
         {
             var d = meshes[i];
+            if (!_gpu.TryMesh(d, out var mesh)) continue;
             _gpu.Lit.SetMaterial(d.BaseColor, d.Emission);
             var world = _gpu.MeshFix(d.Shape) * d.World;
-            Raylib.DrawMesh(_gpu.Mesh(d.Shape), material, CameraMath.ToRaylib(world));
+            Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(world));
+        }
+
+        // Particles: camera-facing quads in their own colour, all in one batch (one draw call
+        // for every particle, not one each).
+        var quads = list.Billboards;
+        if (quads.Count > 0)
+        {
+            var right = Vector3.Transform(Vector3.UnitX, cam.Rotation);
+            var up = Vector3.Transform(Vector3.UnitY, cam.Rotation);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            for (var i = 0; i < quads.Count; i++)
+            {
+                var q = quads[i];
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                var c = ToRaylib(q.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var h = q.Size * 0.5f;
+                var r = right * h;
+                var u = up * h;
+                Corner(q.Position - r + u, 0, 0);
+                Corner(q.Position - r - u, 0, 1);
+                Corner(q.Position + r - u, 1, 1);
+                Corner(q.Position + r + u, 1, 0);
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
         }
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>Canvas text, scaled from the 1080 × 1920 reference to the game area.</summary>

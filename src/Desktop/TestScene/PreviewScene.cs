@@ -5,13 +5,12 @@ using Morphdrive.Engine;
 namespace Morphdrive.Desktop.TestScene;
 
 /// <summary>
-/// The host's own small scene, shown until the game's scene is there: a lit road running into
-/// the fog, a few boxes (one of them glowing, two turning) and a label.
+/// The host's own small scene, shown until the game's scene is there, made of the engine's
+/// world and UI models: a lit road running into the fog, a few boxes (one glowing and giving off
+/// sparks, two turning), a camera, a sun, and a canvas with a title, a bar and a hint.
 /// </summary>
 public sealed class PreviewScene : IHostedGame
 {
-    private readonly List<PreviewShape> _shapes = new();
-
     public PreviewScene()
     {
         Scene = new Scene("TestScene");
@@ -23,32 +22,47 @@ public sealed class PreviewScene : IHostedGame
     public int LevelsFinished => -1;
     public bool EnableAutoplay() => false;
 
-    public void Collect(RenderList list)
-    {
-        list.Camera = CameraView.LookingAt(new Vector3(0f, 4.5f, -9f), new Vector3(0f, 1f, 12f), 60f, 0.3f, 300f);
-        var l = list.Lighting;
-        l.FogEnabled = true;
-        l.FogColor = new Color(0.72f, 0.8f, 0.9f);
-        l.Background = l.FogColor;
-        l.FogStart = 15f;
-        l.FogEnd = 110f;
-        foreach (var s in _shapes)
-            if (s.IsActiveAndEnabled) list.Meshes.Add(new MeshDraw(s.Shape, s.Transform.LocalToWorld, s.BaseColor, s.Emission));
-    }
+    public void Collect(RenderList list) => WorldCollector.Collect(list);
 
-    private void Build(Scene scene)
+    private static void Build(Scene scene)
     {
-        _shapes.Clear();
-        Add(scene, "Ground", PrimitiveShape.Plane, new Vector3(0, -0.01f, 100), new Vector3(8, 1, 24), new Color(0.35f, 0.55f, 0.3f));
-        Add(scene, "Road", PrimitiveShape.Cube, new Vector3(0, 0, 100), new Vector3(7, 0.1f, 240), new Color(0.22f, 0.23f, 0.26f));
+        var camObj = scene.CreateObject("Main Camera");
+        camObj.Tag = Camera.MAIN_TAG;
+        camObj.Transform.LocalPosition = new Vector3(0f, 4.5f, -9f);
+        camObj.Transform.LookAt(new Vector3(0f, 1f, 12f));
+        var cam = camObj.AddComponent<Camera>();
+        cam.FarClip = 300f;
+        cam.BackgroundColor = new Color(0.72f, 0.8f, 0.9f);
+        SceneFog.Enabled = true;
+        SceneFog.Color = cam.BackgroundColor;
+        SceneFog.StartDistance = 15f;
+        SceneFog.EndDistance = 110f;
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LookAt(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)));
+        sun.AddComponent<Light>().Color = new Color(1f, 0.97f, 0.9f);
+
+        Add(scene, "Ground", MeshShape.Plane, new Vector3(0, -0.01f, 100), new Vector3(80, 1, 240), new Color(0.35f, 0.55f, 0.3f));
+        Add(scene, "Road", MeshShape.Box, new Vector3(0, 0, 100), new Vector3(7, 0.1f, 240), new Color(0.22f, 0.23f, 0.26f));
         for (var i = 0; i < 24; i++)
-            Add(scene, $"Stripe{i}", PrimitiveShape.Cube, new Vector3(0, 0.06f, -6 + i * 10), new Vector3(0.25f, 0.02f, 4), new Color(0.95f, 0.95f, 0.9f), new Color(0.3f, 0.3f, 0.3f));
-        Add(scene, "BoxRed", PrimitiveShape.Cube, new Vector3(-1.8f, 0.75f, 8), new Vector3(1.5f, 1.5f, 1.5f), new Color(0.85f, 0.2f, 0.2f)).SceneObject.AddComponent<PreviewSpin>();
-        Add(scene, "BoxBlue", PrimitiveShape.Cube, new Vector3(2.2f, 1f, 20), new Vector3(2, 2, 2), new Color(0.2f, 0.4f, 0.9f));
-        Add(scene, "BoxGlow", PrimitiveShape.Cube, new Vector3(-1.5f, 0.6f, 34), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.9f, 0.7f, 0.1f), new Color(0.6f, 0.4f, 0f)).SceneObject.AddComponent<PreviewSpin>().DegreesPerSecond = -70f;
-        Add(scene, "Ball", PrimitiveShape.Sphere, new Vector3(1.5f, 0.8f, 50), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.9f, 0.9f, 0.95f));
-        Add(scene, "Pillar", PrimitiveShape.Cylinder, new Vector3(-4.5f, 2f, 28), new Vector3(1, 2, 1), new Color(0.8f, 0.75f, 0.7f));
-        Add(scene, "FarBox", PrimitiveShape.Cube, new Vector3(0.5f, 1.5f, 80), new Vector3(3, 3, 3), new Color(0.3f, 0.8f, 0.4f));
+            Add(scene, $"Stripe{i}", MeshShape.Box, new Vector3(0, 0.06f, -6 + i * 10), new Vector3(0.25f, 0.02f, 4), new Color(0.95f, 0.95f, 0.9f), new Color(0.3f, 0.3f, 0.3f));
+        Add(scene, "BoxRed", MeshShape.Box, new Vector3(-1.8f, 0.75f, 8), new Vector3(1.5f, 1.5f, 1.5f), new Color(0.85f, 0.2f, 0.2f)).AddComponent<PreviewSpin>();
+        Add(scene, "BoxBlue", MeshShape.Box, new Vector3(2.2f, 1f, 20), new Vector3(2, 2, 2), new Color(0.2f, 0.4f, 0.9f));
+        Add(scene, "BoxGlow", MeshShape.Box, new Vector3(-1.5f, 0.6f, 34), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.9f, 0.7f, 0.1f), new Color(0.6f, 0.4f, 0f)).AddComponent<PreviewSpin>().DegreesPerSecond = -70f;
+        Add(scene, "Ball", MeshShape.Sphere, new Vector3(1.5f, 0.8f, 50), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.9f, 0.9f, 0.95f));
+        Add(scene, "Pillar", MeshShape.Cylinder, new Vector3(-4.5f, 2f, 28), new Vector3(1, 4, 1), new Color(0.8f, 0.75f, 0.7f));
+        Add(scene, "FarBox", MeshShape.Box, new Vector3(0.5f, 1.5f, 80), new Vector3(3, 3, 3), new Color(0.3f, 0.8f, 0.4f));
+
+        var sparks = scene.CreateObject("Sparks");
+        sparks.Transform.LocalPosition = new Vector3(-1.5f, 1.3f, 34);
+        sparks.Transform.LookAt(new Vector3(-1.5f, 10f, 34));
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.StartSpeed = 3f;
+        ps.StartSize = 0.25f;
+        ps.StartLifetime = 1.2f;
+        ps.Emission.RateOverTime = 30f;
+        ps.StartColor = new ParticleColor(new Color(1f, 0.85f, 0.3f));
+        sparks.AddComponent<ParticleRenderer>();
 
         var canvas = Canvas.Create("Canvas");
         var title = Ui<Label>(canvas, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -170), new Vector2(0, 200));
@@ -80,16 +94,16 @@ public sealed class PreviewScene : IHostedGame
         return obj.AddComponent<T>();
     }
 
-    private PreviewShape Add(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Color? emission = null)
+    private static SceneObject Add(Scene scene, string name, MeshShape shape, Vector3 position, Vector3 scale, Color color, Color? emission = null)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalScale = scale;
-        var s = obj.AddComponent<PreviewShape>();
-        s.Shape = shape;
-        s.BaseColor = color;
-        s.Emission = emission ?? Color.Black;
-        _shapes.Add(s);
-        return s;
+        var material = new Engine.Material(Engine.Material.LIT_SHADER, color);
+        if (emission is { } e) material.SetColor(Engine.Material.EMISSION_COLOR, e);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.SharedMaterial = material;
+        return obj;
     }
 }

@@ -32,6 +32,8 @@ internal static class Lifecycle
                 if (now) Activate(c);
                 else if (c._enabledInHierarchy || c._routineCount > 0) Deactivate(c);
             }
+            // A hook deactivated the object (a panel hiding itself in Awake): its children stay inactive.
+            if (now && !obj._activeInHierarchy) return;
         }
         var children = obj.Transform._children;
         for (var i = 0; i < children.Count; i++)

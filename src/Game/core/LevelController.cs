@@ -45,7 +45,14 @@ public class LevelController : Behaviour
             var score = ScoreManager.Instance;
             if (score.IsAlive()) score.Score = 0;
         }
-        LevelGenerationManager.Instance.Generator.Clear();
+        var generator = LevelGenerationManager.Instance.Generator;
+        // Copies leave the scene only at the end of the frame, but the next level is made within
+        // this one: switched off now, the old finish and car cannot be found in its place.
+        var copies = generator.GetLevels();
+        if (copies is not null)
+            foreach (var copy in copies)
+                if (copy.IsAlive()) copy.SetActive(false);
+        generator.Clear();
     }
 
     private void OnLevelAwake() { }

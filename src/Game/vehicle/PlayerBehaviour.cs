@@ -92,6 +92,8 @@ public class PlayerBehaviour : Behaviour, IDamagable
     [Authored] internal float flyModeTransformationTime = 0.5f;
     [Authored] internal float fuelOnStart = 1f;
     [Authored] internal float fuelConsumtionPerSeconds = 0.2f;
+    /// <summary>How hard the loose parts fly apart on a crash (units per second), on top of the car's own speed.</summary>
+    [Authored] internal float partsBurstSpeed = 4f;
     private float currentFuelLevel;
     private float accumulatedInputTime;
     private bool gameOver;
@@ -257,8 +259,16 @@ public class PlayerBehaviour : Behaviour, IDamagable
                 if (wheel.WheelAnimator is not null) wheel.WheelAnimator.Enabled = false;
             }
         }
+        // Released parts keep the car's motion and burst apart, so the wreck reads as a crash.
+        var carVelocity = Transform.Forward * (splineController?.Speed ?? 0f);
         foreach (var body in rigidbodies)
-            if (body is not null) body.IsKinematic = false;
+        {
+            if (body is null) continue;
+            body.IsKinematic = false;
+            var kick = Random.InsideUnitSphere;
+            body.Velocity = carVelocity + new Vector3(kick.X, MathF.Abs(kick.Y) + 0.5f, kick.Z) * partsBurstSpeed;
+            body.AngularVelocity = Random.InsideUnitSphere * 6f;
+        }
         var controller = GameController.Instance;
         if (controller.IsAlive()) controller.ShowSceneOverview(false);
     }

@@ -167,6 +167,30 @@ public class LifecycleTests
         Assert.Equal("I.Start", Take()[0]);
     }
 
+    /// <summary>Hides its own object as soon as it wakes, as a panel shown only on request does.</summary>
+    private sealed class SelfHider : Behaviour
+    {
+        protected internal override void Awake() => SceneObject.SetActive(false);
+    }
+
+    [Fact]
+    public void AnObjectHiddenByItsOwnAwakeKeepsItsChildrenAsleepUntilShown()
+    {
+        var scene = NewScene();
+        var obj = new SceneObject("H");
+        obj.AddComponent<SelfHider>();
+        var child = new SceneObject("K");
+        child.AddComponent<Recorder>();
+        child.Transform.SetParent(obj.Transform, false);
+        scene.Add(obj);
+        Assert.False(obj.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(Take());
+        obj.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.Equal(new[] { "K.Awake", "K.OnEnable" }, Take());
+    }
+
     private static IEnumerator Ticker(Action tick)
     {
         while (true)

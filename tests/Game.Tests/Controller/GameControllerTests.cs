@@ -202,6 +202,26 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void ADisabledControllerIgnoresTouchesAndFlushesTheStore()
+    {
+        var f = new DriveFixture(storedCoins: 60);
+        var storage = new Morphdrive.Game.Tests.Core.MemoryPrefsStorage();
+        storage.Saved["coins"] = 60;
+        Prefs.Open(storage);
+        PersistentPlayerData.LastCarId = 2;
+        f.Controller.Enabled = false;
+        Assert.Equal(2, storage.Saved["lastCarId"]);
+
+        f.Press();
+        Assert.False(GameController.HasInput);
+        Assert.False(f.Car.IsInitialised);
+        f.Release();
+        f.Controller.Enabled = true;
+        f.Press();
+        Assert.True(GameController.HasInput);
+    }
+
+    [Fact]
     public void TheNextLevelPutsTheCameraBackAndShowsTheStoredCoins()
     {
         var f = new DriveFixture(storedCoins: 20);

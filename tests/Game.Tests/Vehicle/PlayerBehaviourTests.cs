@@ -179,6 +179,7 @@ public class PlayerBehaviourTests
         Assert.Equal(1, f.HeavyImpacts);
         Assert.Contains(CameraImpulseType.Heavy, f.Shakes);
         Assert.All(car.Rigidbodies, b => Assert.False(b.IsKinematic));
+        var partsAtCrash = car.Rigidbodies.Select(b => b.Transform.Position).ToList();
         Assert.Same(car.Suspensions[0].SuspensionNode, firstStrut.Parent);
         Assert.All(car.Suspensions.SelectMany(a => a.Wheels), w => Assert.False(w.WheelAnimator!.Enabled));
         Assert.False(car.WingsParent!.SceneObject.ActiveSelf);
@@ -190,6 +191,8 @@ public class PlayerBehaviourTests
         Assert.Equal(1, f.HeavyImpacts);
 
         f.Run(0.3f);
+        for (var i = 0; i < partsAtCrash.Count; i++)
+            Assert.True(Vector3.Distance(partsAtCrash[i], car.Rigidbodies[i].Transform.Position) > 0.5f, "the loose parts fly apart");
         Assert.Equal(0f, car.SplineController!.Speed);
         Assert.False(car.SplineController.IsPlaying);
 

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Morphdrive.Engine;
+
+namespace Morphdrive.Desktop.Rendering;
+
+/// <summary>
+/// Turns the engine's world models into a frame's draws: the main camera (its follow and shake
+/// already in its view), the first directional light, the scene's fog, every enabled mesh
+/// renderer with its material's "_BaseColor" and "_EmissionColor", and live particles.
+/// </summary>
+public static class WorldCollector
+{
+    private static readonly int s_base = Engine.Material.PropertyToId(Engine.Material.BASE_COLOR);
+    private static readonly int s_emission = Engine.Material.PropertyToId(Engine.Material.EMISSION_COLOR);
+
+    public static void Collect(RenderList list)
+    {
+        if (Camera.Main is { } cam)
+        {
+            list.Camera = new CameraView(cam.ViewPosition, cam.ViewRotation, cam.FieldOfView, cam.NearClip, cam.FarClip);
+            list.Lighting.Background = cam.BackgroundColor;
+        }
+        var l = list.Lighting;
+        foreach (var light in Light.AllEnabled)
+        {
+            if (light.Kind != LightKind.Directional) continue;
+            l.LightDirection = light.Direction;
+            l.LightColor = light.Color * light.Intensity;
+            break;
+        }
+        l.FogEnabled = SceneFog.Enabled;
+        l.FogColor = SceneFog.Color;
+        l.FogStart = SceneFog.StartDistance;
+        l.FogEnd = SceneFog.EndDistance;
+
+        foreach (var r in Engine.Renderer.AllEnabled)
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            switch (r)
+            {
+                case MeshRenderer m:
+                    var mat = m.SharedMaterial;
+                    var baseColor = mat is not null && mat.HasProperty(Engine.Material.BASE_COLOR) ? mat.GetColor(s_base) : Color.White;
+                    var emission = mat is not null && mat.HasProperty(Engine.Material.EMISSION_COLOR) ? mat.GetColor(s_emission) : Color.Black;
+                    list.Meshes.Add(new MeshDraw(m.Shape, m.CustomMesh, m.Transform.LocalToWorld, baseColor, emission));
+                    break;
+                case ParticleRenderer p when p.GetComponent<ParticleSystem>() is { } system:
+                    foreach (var particle in system.Particles)
+                        list.Billboards.Add(new Billboard(particle.Position, particle.Size, particle.Color));
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Morphdrive.Engine;
+
+namespace Morphdrive.Game.Tests.Shop;
+
+/// <summary>The authored panel template: hidden until shown, buttons bound, a layout that reads on a small window.</summary>
+public class CarSelectionContentTests
+{
+    private static readonly string[] Parts = { "NameRow/Previous", "NameRow/Name", "NameRow/Next", "Cost", "Buy", "Hint" };
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(600, 1300)]
+    [InlineData(1080, 2400)]
+    public void TheTemplateStartsHiddenAndItsPartsFitTheScreenWithoutOverlapping(int width, int height)
+    {
+        Runtime.Reset();
+        Runtime.RethrowHookExceptions = true;
+        Screen.Set(width, height, 96f);
+        _ = new Scene();
+        var canvas = Canvas.Create("ShopCanvas");
+        var panel = EngineObject.Instantiate(ShopFixture.Library().LoadTemplate("ui/carselect"), canvas.Transform, false)
+            .GetComponent<CarSelectionPanelController>()!;
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.False(panel.buyCar!.SceneObject.ActiveInHierarchy);
+        Assert.False(panel.buyCar.IsActiveAndEnabled);
+        Assert.NotNull(panel.gameSettings);
+        Assert.Equal(4, panel.gameSettings!.CarsPlayer.Length);
+
+        panel.SceneObject.SetActive(true);
+        canvas.Refresh();
+        var rects = Parts.Select(p => panel.Transform.Find(p)!.SceneObject.GetComponent<Graphic>()!.ScreenRect).ToList();
+        foreach (var r in rects)
+        {
+            Assert.InRange(r.X, 0f, width - r.Width);
+            Assert.InRange(r.Y, 0f, height - r.Height);
+        }
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i], rects[j]), $"{Parts[i]} overlaps {Parts[j]} at {width}x{height}");
+        // Readable down to the smallest window: the name at 40 pixels or more, the hint at 28.
+        Assert.True(panel.carName!.ScreenFontSize >= 40f);
+        Assert.True(panel.startMessage!.ScreenFontSize >= 28f);
+    }
+
+    [Theory]
+    [InlineData("NameRow/Previous", "PreviousCarOnClick")]
+    [InlineData("NameRow/Next", "NextCarOnClick")]
+    [InlineData("Buy", "BuyCarOnClick")]
+    public void EachButtonCallsThePanel(string button, string method)
+    {
+        Runtime.Reset();
+        var template = ShopFixture.Library().LoadTemplate("ui/carselect");
+        var panel = template.GetComponent<CarSelectionPanelController>()!;
+        var call = Assert.Single(template.Transform.Find(button)!.SceneObject.GetComponent<ClickBinding>()!.OnClick.Calls);
+        Assert.Same(panel, call.Target);
+        Assert.Equal(method, call.Method);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}

@@ -1,0 +1,167 @@
+using Morphdrive.Engine;
+using static LevelManager;
+
+namespace Morphdrive.Game.Tests.Shop;
+
+/// <summary>The shop as a player meets it: browsing, buying, the blocked start and the remembered car.</summary>
+public class CarSelectionTests
+{
+    private static readonly (int, string, int, bool)[] Cars =
+    {
+        (1, "Runner", 0, true),
+        (7, "Climber", 300, false),
+        (3, "Glider", 1000, false),
+    };
+
+    public static TheoryData<int?, int, int[], string, string, bool, bool, string> ShownCars => new()
+    {
+        // last car, coins, bought | name, price, buy shown, buy interactable, hint
+        { null, 100, new int[0], "Runner", "0$", false, false, "Press to start!" },
+        { 7, 100, new[] { 7 }, "Climber", "300$", false, false, "Press to start!" },
+        { 9, 100, new int[0], "Runner", "0$", false, false, "Press to start!" },
+        // A price equal to the balance is enough.
+        { 7, 300, new int[0], "Climber", "300$", true, true, "Press BUY button to start!" },
+        { 7, 299, new int[0], "Climber", "300$", true, false, "Get more money to unlock car!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownCars))]
+    public void AnnouncedLevelShowsTheLastCarWithItsPriceBuyButtonAndHint(int? lastCarId, int coins, int[] bought, string name, string price, bool buyShown, bool buyInteractable, string hint)
+    {
+        var f = new ShopFixture(Cars, coins, bought, lastCarId);
+
+        Assert.True(f.Panel.SceneObject.ActiveInHierarchy);
+        Assert.Equal(name, f.CarName);
+        Assert.Equal(price, f.Cost);
+        Assert.Equal(hint, f.Hint);
+        Assert.Equal(buyShown, f.BuyButton.SceneObject.ActiveSelf);
+        if (buyShown) Assert.Equal(buyInteractable, f.BuyButton.IsInteractable());
+        Assert.Equal(!buyShown, f.InputTarget.Enabled);
+        Assert.Equal(name, f.CarOnTrack);
+    }
+
+    [Theory]
+    [InlineData("Previous", "Glider")]
+    [InlineData("Previous,Previous", "Climber")]
+    [InlineData("Previous,Previous,Previous", "Runner")]
+    [InlineData("Next,Next,Next", "Runner")]
+    [InlineData("Previous,Next", "Runner")]
+    [InlineData("Next,Next,Next,Next", "Climber")]
+    public void BrowsingWrapsAroundAndReplacesTheCarOnTheTrack(string clicks, string expected)
+    {
+        var f = new ShopFixture(Cars, storedCoins: 5000);
+        foreach (var button in clicks.Split(','))
+        {
+            f.Click($"NameRow/{button}");
+            // Every step shows its car on the track at once, owned or not.
+            Assert.Equal(f.CarName, f.CarOnTrack);
+        }
+        Assert.Equal(expected, f.CarName);
+        Assert.Same(f.LevelCopy.PlayerCar!.Transform, TargetManager.Instance.Target);
+        Assert.Same(f.LevelCopy.PlayerPath, f.LevelCopy.PlayerCar.SplineController!.Spline);
+        // Pressing the arrows is not a touch of the input area.
+        Assert.Equal(LevelStateType.NotPlaying, f.Level.LevelState);
+        Assert.False(GameController.HasInput);
+    }
+
+    [Fact]
+    public void WithOneCarBothArrowsKeepIt()
+    {
+        var f = new ShopFixture(new[] { (4, "Solo", 0, true) });
+        f.Click("NameRow/Next");
+        f.Click("NameRow/Previous");
+        Assert.Equal(0, CarSelectionPanelController.CurrentCarPointer);
+        Assert.Equal("Solo", f.CarOnTrack);
+    }
+
+    [Fact]
+    public void ALockedCarBlocksTheStartUntilItIsBought()
+    {
+        var f = new ShopFixture(Cars, storedCoins: 300);
+        f.Click("NameRow/Next");
+        Assert.Equal("Climber", f.CarOnTrack);
+
+        f.TouchTheScreen();
+        Assert.Equal(LevelStateType.NotPlaying, f.Level.LevelState);
+        Assert.False(f.LevelCopy.PlayerCar!.SplineController!.IsPlaying);
+
+        f.Click("Buy");
+        Assert.Equal(0, PersistentPlayerData.Coins);
+        Assert.Equal(0, Prefs.GetInt("coins", -1));
+        Assert.Equal(1, Prefs.GetInt("car7", -1));
+        Assert.False(f.BuyButton.SceneObject.ActiveSelf);
+        Assert.True(f.InputTarget.Enabled);
+        Assert.Equal("Press to start!", f.Hint);
+        Assert.Equal("300$", f.Cost);
+
+        var log = new List<string>();
+        Log.AddSink((_, line) => log.Add(line));
+        f.Finger.Press(0, new System.Numerics.Vector2(540f, 1500f));
+        f.Step();
+        Assert.Equal(LevelStateType.Playing, f.Level.LevelState);
+        Assert.True(f.LevelCopy.PlayerCar.SplineController.IsPlaying);
+        Assert.Equal("Climber", f.CarOnTrack);
+        Assert.Equal(7, Prefs.GetInt("lastCarId"));
+        Assert.Contains("level started", log);
+    }
+
+    [Fact]
+    public void ACarThePlayerCannotAffordCannotBeBoughtOrStarted()
+    {
+        var f = new ShopFixture(Cars, storedCoins: 299);
+        f.Click("NameRow/Next");
+        Assert.False(f.BuyButton.IsInteractable());
+
+        f.Click("Buy");
+        f.TouchTheScreen();
+        Assert.Equal(299, PersistentPlayerData.Coins);
+        Assert.False(PersistentPlayerData.IsCarUnlocked(7));
+        Assert.Equal(-1, Prefs.GetInt("car7", -1));
+        Assert.Equal(LevelStateType.NotPlaying, f.Level.LevelState);
+
+        // Back to an owned car: the screen starts the level again, with that car.
+        f.Click("NameRow/Previous");
+        Assert.True(f.InputTarget.Enabled);
+        Assert.Equal("Press to start!", f.Hint);
+        f.TouchTheScreen();
+        Assert.Equal(LevelStateType.Playing, f.Level.LevelState);
+        Assert.Equal(1, Prefs.GetInt("lastCarId"));
+    }
+
+    [Fact]
+    public void TheStartedCarIsStoredAtOnceAndSelectedForTheNextLevel()
+    {
+        var f = new ShopFixture(Cars, storedCoins: 0, bought: new[] { 3 });
+        f.Click("NameRow/Previous");
+        Assert.Equal("Glider", f.CarName);
+        f.TouchTheScreen();
+        Assert.Equal(3, Prefs.GetInt("lastCarId"));
+
+        f.Level.LoseLevel();
+        f.Level.CompleteLevel();
+        EngineObject.Destroy(f.LevelCopy.SceneObject);
+        f.LevelCopy = f.AddLevel();
+        f.Step();
+        Assert.Equal(2, CarSelectionPanelController.CurrentCarPointer);
+        Assert.Equal("Glider", f.CarName);
+        Assert.Equal("Glider", f.CarOnTrack);
+        Assert.True(f.InputTarget.Enabled);
+    }
+
+    [Fact]
+    public void DuringTheRunTheShopFadesWithTheStartPanelAndItsArrowsTakeNoTouches()
+    {
+        var f = new ShopFixture(Cars, storedCoins: 5000);
+        f.TouchTheScreen();
+        Assert.Equal(LevelStateType.Playing, f.Level.LevelState);
+        f.Step(30);
+        var car = f.LevelCopy.PlayerCar;
+
+        Assert.False(f.StartPanel.IsOpen);
+        Assert.Equal(0f, CanvasGroup.EffectiveAlpha(f.Panel.SceneObject));
+        f.Click("NameRow/Next");
+        Assert.Same(car, f.LevelCopy.PlayerCar);
+        Assert.Equal("Runner", f.CarName);
+        Assert.True(car!.SplineController!.IsPlaying);
+    }
+}
