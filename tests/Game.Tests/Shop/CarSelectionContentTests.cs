@@ -5,7 +5,7 @@ namespace Morphdrive.Game.Tests.Shop;
 /// <summary>The authored panel template: hidden until shown, buttons bound, a layout that reads on a small window.</summary>
 public class CarSelectionContentTests
 {
-    private static readonly string[] Parts = { "NameRow/Previous", "NameRow/Name", "NameRow/Next", "Cost", "Buy", "Hint" };
+    private static readonly string[] Parts = { "Arrows/Previous", "NameRow/Name", "Arrows/Next", "Cost", "Buy", "Hint" };
 
     [Theory]
     [InlineData(1080, 1920)]
@@ -44,8 +44,8 @@ public class CarSelectionContentTests
     }
 
     [Theory]
-    [InlineData("NameRow/Previous", "PreviousCarOnClick")]
-    [InlineData("NameRow/Next", "NextCarOnClick")]
+    [InlineData("Arrows/Previous", "PreviousCarOnClick")]
+    [InlineData("Arrows/Next", "NextCarOnClick")]
     [InlineData("Buy", "BuyCarOnClick")]
     public void EachButtonCallsThePanel(string button, string method)
     {

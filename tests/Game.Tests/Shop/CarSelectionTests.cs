@@ -52,7 +52,7 @@ public class CarSelectionTests
         var f = new ShopFixture(Cars, storedCoins: 5000);
         foreach (var button in clicks.Split(','))
         {
-            f.Click($"NameRow/{button}");
+            f.Click($"Arrows/{button}");
             // Every step shows its car on the track at once, owned or not.
             Assert.Equal(f.CarName, f.CarOnTrack);
         }
@@ -68,8 +68,8 @@ public class CarSelectionTests
     public void WithOneCarBothArrowsKeepIt()
     {
         var f = new ShopFixture(new[] { (4, "Solo", 0, true) });
-        f.Click("NameRow/Next");
-        f.Click("NameRow/Previous");
+        f.Click("Arrows/Next");
+        f.Click("Arrows/Previous");
         Assert.Equal(0, CarSelectionPanelController.CurrentCarPointer);
         Assert.Equal("Solo", f.CarOnTrack);
     }
@@ -78,7 +78,7 @@ public class CarSelectionTests
     public void ALockedCarBlocksTheStartUntilItIsBought()
     {
         var f = new ShopFixture(Cars, storedCoins: 300);
-        f.Click("NameRow/Next");
+        f.Click("Arrows/Next");
         Assert.Equal("Climber", f.CarOnTrack);
 
         f.TouchTheScreen();
@@ -109,7 +109,7 @@ public class CarSelectionTests
     public void ACarThePlayerCannotAffordCannotBeBoughtOrStarted()
     {
         var f = new ShopFixture(Cars, storedCoins: 299);
-        f.Click("NameRow/Next");
+        f.Click("Arrows/Next");
         Assert.False(f.BuyButton.IsInteractable());
 
         f.Click("Buy");
@@ -120,7 +120,7 @@ public class CarSelectionTests
         Assert.Equal(LevelStateType.NotPlaying, f.Level.LevelState);
 
         // Back to an owned car: the screen starts the level again, with that car.
-        f.Click("NameRow/Previous");
+        f.Click("Arrows/Previous");
         Assert.True(f.InputTarget.Enabled);
         Assert.Equal("Press to start!", f.Hint);
         f.TouchTheScreen();
@@ -132,7 +132,7 @@ public class CarSelectionTests
     public void TheStartedCarIsStoredAtOnceAndSelectedForTheNextLevel()
     {
         var f = new ShopFixture(Cars, storedCoins: 0, bought: new[] { 3 });
-        f.Click("NameRow/Previous");
+        f.Click("Arrows/Previous");
         Assert.Equal("Glider", f.CarName);
         f.TouchTheScreen();
         Assert.Equal(3, Prefs.GetInt("lastCarId"));
@@ -159,7 +159,7 @@ public class CarSelectionTests
 
         Assert.False(f.StartPanel.IsOpen);
         Assert.Equal(0f, CanvasGroup.EffectiveAlpha(f.Panel.SceneObject));
-        f.Click("NameRow/Next");
+        f.Click("Arrows/Next");
         Assert.Same(car, f.LevelCopy.PlayerCar);
         Assert.Equal("Runner", f.CarName);
         Assert.True(car!.SplineController!.IsPlaying);
