@@ -45,13 +45,18 @@ public sealed class CanvasRenderer
     {
         var color = SceneRenderer.ToRaylib(image.EffectiveColor);
         if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
-        if (!image.Filled || image.FillAmount >= 1f)
+        var f = image.Filled ? image.FillAmount : 1f;
+        if (f <= 0f) return;
+        if (image.Sprite is Sprite sprite && image.FillMethod != ImageFillMethod.Radial360 && renderer.TryTexture(sprite.Texture, out var tex))
+        {
+            DrawSprite(sprite, tex, rect, image, f, color);
+            return;
+        }
+        if (f >= 1f)
         {
             Raylib.DrawRectangleRec(rect, color);
             return;
         }
-        var f = image.FillAmount;
-        if (f <= 0f) return;
         switch (image.FillMethod)
         {
             case ImageFillMethod.Horizontal:
@@ -73,6 +78,29 @@ public sealed class CanvasRenderer
                 Raylib.EndScissorMode();
                 break;
         }
+    }
+
+    /// <summary>A sprite stretched over the rectangle; a partial fill crops the picture, not squeezes it.</summary>
+    private static void DrawSprite(Sprite sprite, Texture2D tex, Rectangle rect, Image image, float f, Raylib_cs.Color color)
+    {
+        var r = sprite.Rect;
+        // Source in raylib's top-down texture rows.
+        var src = new Rectangle(r.X, tex.Height - (r.Y + r.Height), r.Width, r.Height);
+        if (f < 1f && image.FillMethod == ImageFillMethod.Horizontal)
+        {
+            var cut = 1f - f;
+            if (image.FillFromEnd) { src.X += src.Width * cut; rect.X += rect.Width * cut; }
+            src.Width *= f;
+            rect.Width *= f;
+        }
+        else if (f < 1f && image.FillMethod == ImageFillMethod.Vertical)
+        {
+            var cut = 1f - f;
+            if (!image.FillFromEnd) { src.Y += src.Height * cut; rect.Y += rect.Height * cut; }
+            src.Height *= f;
+            rect.Height *= f;
+        }
+        Raylib.DrawTexturePro(tex, src, rect, Vector2.Zero, 0f, color);
     }
 
     private void DrawLabel(Label label, Rectangle rect, float scale)

@@ -2,6 +2,8 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
+using Image = Raylib_cs.Image;
+using TextureWrap = Morphdrive.Engine.TextureWrap;
 
 namespace Morphdrive.Desktop.Rendering;
 
@@ -15,6 +17,7 @@ public sealed unsafe class GpuResources : IDisposable
     private readonly Raylib_cs.Mesh[] _meshes;
     private readonly Matrix4x4[] _meshFix;
     private readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Texture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Engine.Mesh> _refused = new(ReferenceEqualityComparer.Instance);
     private Material _material;
     private bool _disposed;
@@ -70,6 +73,32 @@ public sealed unsafe class GpuResources : IDisposable
         return true;
     }
 
+    /// <summary>The GPU copy of an engine texture, uploaded once and again when it changed.</summary>
+    public bool TryTexture(Engine.Texture? source, out Texture2D texture)
+    {
+        texture = default;
+        if (source is null || source.Width <= 0 || source.Height <= 0 || source.Pixels.Length < source.Width * source.Height) return false;
+        if (_textures.TryGetValue(source, out var cached))
+        {
+            if (cached.Version == source.Version) { texture = cached.Gpu; return true; }
+            Raylib.UnloadTexture(cached.Gpu);
+            _textures.Remove(source);
+        }
+        int w = source.Width, h = source.Height;
+        var data = (Color32*)Raylib.MemAlloc((uint)(w * h * 4));
+        // The engine's rows start at the bottom, raylib's at the top.
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                data[(h - 1 - y) * w + x] = source.Pixels[y * w + x];
+        var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, source.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        if (source.Wrap == TextureWrap.Repeat) Raylib.SetTextureWrap(texture, Raylib_cs.TextureWrap.Repeat);
+        _textures[source] = (texture, source.Version);
+        return true;
+    }
+
     private static Raylib_cs.Mesh Upload(Engine.Mesh source)
     {
         var n = source.Vertices.Length;
@@ -103,6 +132,8 @@ public sealed unsafe class GpuResources : IDisposable
             if (i != (int)MeshShape.Custom) Raylib.UnloadMesh(_meshes[i]);
         foreach (var (gpu, _) in _custom.Values) Raylib.UnloadMesh(gpu);
         _custom.Clear();
+        foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
+        _textures.Clear();
         Raylib.UnloadMaterial(_material);
     }
 }

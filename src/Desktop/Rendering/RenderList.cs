@@ -10,12 +10,16 @@ public sealed class RenderList
     public readonly SceneLighting Lighting = new();
     public readonly List<MeshDraw> Meshes = new(256);
     public readonly List<Billboard> Billboards = new(256);
+    public readonly List<Engine.TrailRenderer> Trails = new(8);
+    public readonly List<Engine.SpriteRenderer> Sprites = new(16);
     public readonly List<TextDraw> Texts = new(32);
 
     public void Clear()
     {
         Meshes.Clear();
         Billboards.Clear();
+        Trails.Clear();
+        Sprites.Clear();
         Texts.Clear();
     }
 }

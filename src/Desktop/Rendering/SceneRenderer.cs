@@ -129,9 +129,83 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetTexture(0);
         }
 
+        DrawTrails(list.Trails, cam.Position);
+        DrawSprites(list.Sprites);
+
+        // The batched quads are drawn at the flush: it must come before culling is back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
+
+    /// <summary>Trails as strips turned towards the camera, their colour and width along their age.</summary>
+    private static void DrawTrails(List<Engine.TrailRenderer> trails, Vector3 eye)
+    {
+        if (trails.Count == 0) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var t in trails)
+        {
+            var points = t.Points;
+            for (var i = 0; i + 1 < points.Count; i++)
+            {
+                Vector3 a = points[i].Position, b = points[i + 1].Position;
+                var along = b - a;
+                if (along.LengthSquared() < 1e-10f) continue;
+                var side = Vector3.Cross(along, eye - a);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side);
+                var sa = side * (t.WidthAt(i) * 0.5f);
+                var sb = side * (t.WidthAt(i + 1) * 0.5f);
+                var ca = ToRaylib(t.ColorAt(i));
+                var cb = ToRaylib(t.ColorAt(i + 1));
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+                Corner(a - sa, 0, 0);
+                Corner(a + sa, 0, 1);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+                Corner(b + sb, 1, 1);
+                Corner(b - sb, 1, 0);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Sprites in their object's XY plane, anchored at their pivot, sized by pixels per unit.</summary>
+    private void DrawSprites(List<Engine.SpriteRenderer> sprites)
+    {
+        foreach (var sr in sprites)
+        {
+            var sprite = sr.Sprite!;
+            if (!_gpu.TryTexture(sprite.Texture, out var tex)) continue;
+            var size = sr.Size;
+            var m = sr.Transform.LocalToWorld;
+            var x0 = -sprite.Pivot.X * size.X;
+            var y0 = -sprite.Pivot.Y * size.Y;
+            float tw = tex.Width, th = tex.Height;
+            var r = sprite.Rect;
+            float u0 = r.X / tw, u1 = (r.X + r.Width) / tw;
+            // Rows were flipped on upload: engine y up becomes v down.
+            float v0 = 1f - (r.Y + r.Height) / th, v1 = 1f - r.Y / th;
+            if (sr.FlipX) (u0, u1) = (u1, u0);
+            if (sr.FlipY) (v0, v1) = (v1, v0);
+            var c = ToRaylib(sr.Color);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(Vector3.Transform(new Vector3(x0, y0 + size.Y, 0), m), u0, v0);
+            Corner(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v1);
+            Corner(Vector3.Transform(new Vector3(x0 + size.X, y0, 0), m), u1, v1);
+            Corner(Vector3.Transform(new Vector3(x0 + size.X, y0 + size.Y, 0), m), u1, v0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    /// <summary>The GPU copy of an engine texture (canvas images with sprites).</summary>
+    public bool TryTexture(Engine.Texture? texture, out Texture2D gpu) => _gpu.TryTexture(texture, out gpu);
 
     private static void Corner(Vector3 p, float u, float v)
     {

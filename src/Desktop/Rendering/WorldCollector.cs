@@ -6,7 +6,7 @@ namespace Morphdrive.Desktop.Rendering;
 /// <summary>
 /// Turns the engine's world models into a frame's draws: the main camera (its follow and shake
 /// already in its view), the first directional light, the scene's fog, every enabled mesh
-/// renderer with its material's "_BaseColor" and "_EmissionColor", and live particles.
+/// renderer with its material's "_BaseColor" and "_EmissionColor", live particles, trails and sprites.
 /// </summary>
 public static class WorldCollector
 {
@@ -43,6 +43,12 @@ public static class WorldCollector
                     var baseColor = mat is not null && mat.HasProperty(Engine.Material.BASE_COLOR) ? mat.GetColor(s_base) : Color.White;
                     var emission = mat is not null && mat.HasProperty(Engine.Material.EMISSION_COLOR) ? mat.GetColor(s_emission) : Color.Black;
                     list.Meshes.Add(new MeshDraw(m.Shape, m.CustomMesh, m.Transform.LocalToWorld, baseColor, emission));
+                    break;
+                case SpriteRenderer sr when sr.Sprite?.Texture is not null:
+                    list.Sprites.Add(sr);
+                    break;
+                case TrailRenderer t when t.Points.Count >= 2:
+                    list.Trails.Add(t);
                     break;
                 case ParticleRenderer p when p.GetComponent<ParticleSystem>() is { } system:
                     foreach (var particle in system.Particles)

@@ -64,6 +64,33 @@ public sealed class PreviewScene : IHostedGame
         ps.StartColor = new ParticleColor(new Color(1f, 0.85f, 0.3f));
         sparks.AddComponent<ParticleRenderer>();
 
+        var pivot = scene.CreateObject("TrailPivot");
+        pivot.Transform.LocalPosition = new Vector3(2.2f, 3.2f, 20f);
+        pivot.AddComponent<PreviewSpin>().DegreesPerSecond = 160f;
+        var comet = scene.CreateObject("Comet", pivot.Transform);
+        comet.Transform.LocalPosition = new Vector3(1.6f, 0f, 0f);
+        var trail = comet.AddComponent<TrailRenderer>();
+        trail.Lifetime = 0.8f;
+        trail.StartWidth = 0.35f;
+        trail.ColorGradient = new Gradient(new[] { new GradientColorKey(new Color(0.3f, 0.9f, 1f), 0f), new GradientColorKey(new Color(0.3f, 0.5f, 1f), 1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f) });
+
+        // A road sign: a sprite from a small texture made here (an arrow on yellow).
+        var texture = new Texture(16, 16) { Filter = Engine.TextureFilter.Point };
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+            {
+                var arrow = (y is >= 6 and <= 9 && x is >= 2 and <= 9) || (x >= 10 && x <= 13 && Math.Abs(y - 7.5f) <= 13 - x + 0.5f);
+                var border = x is 0 or 15 || y is 0 or 15;
+                texture.SetPixel(x, y, border || arrow ? new Color32(20, 20, 30) : new Color32(250, 200, 40));
+            }
+        var sign = scene.CreateObject("Sign");
+        sign.Transform.LocalPosition = new Vector3(4.8f, 2.2f, 14f);
+        sign.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        sign.AddComponent<SpriteRenderer>().Sprite = new Sprite(texture, new PixelRect(0, 0, 16, 16)) { PixelsPerUnit = 16 };
+        var post = Add(scene, "SignPost", MeshShape.Box, new Vector3(4.8f, 0.7f, 14.05f), new Vector3(0.12f, 1.4f, 0.12f), new Color(0.5f, 0.5f, 0.55f));
+        _ = post;
+
         var canvas = Canvas.Create("Canvas");
         var title = Ui<Label>(canvas, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -170), new Vector2(0, 200));
         title.Text = "MORPHDRIVE";
