@@ -315,6 +315,7 @@ public class AutoplayDriver : Behaviour
         var sDown = s + profile.Speed(down) * dt;
 
         var target = cruise;
+        var band = BAND;
         var n = _plan.SpansAt(sUp, out var row);
         if (n > 0)
         {
@@ -327,11 +328,17 @@ public class AutoplayDriver : Behaviour
                 if (gap < bestGap) { bestGap = gap; best = i; }
             }
             float l = _plan.Lo(row, best), h = _plan.Hi(row, best);
-            var inner = MathF.Min(INNER, (h - l) * 0.5f);
-            target = Math.Clamp(cruise, l + inner, h - inner);
+            // Keep off the span's edges, except the ends of the morph itself, which hold no danger.
+            var inner = MathF.Min(INNER, (h - l) * 0.25f);
+            var low = l > 0f ? l + inner : 0f;
+            var high = h < profile.MaxInputTime ? h - inner : h;
+            // Off-road mode burns fuel: a span that reaches below it is held below it.
+            if (low < tOff - 0.05f) high = MathF.Min(high, tOff - 0.05f);
+            target = Math.Clamp(cruise, low, MathF.Max(low, high));
+            band = MathF.Min(BAND, MathF.Max(0.02f, (high - low) * 0.5f));
         }
-        if (holding && t >= target + BAND) holding = false;
-        else if (!holding && t <= target - BAND) holding = true;
+        if (holding && t >= target + band) holding = false;
+        else if (!holding && t <= target - band) holding = true;
 
         var okUp = _plan.Allows(sUp, up);
         var okDown = _plan.Allows(sDown, down);

@@ -8,7 +8,7 @@ public sealed class TrackObstacle
 {
     public const int MAX_SPANS = 4;
     /// <summary>Clearance kept above, below and beside an obstacle.</summary>
-    public const float HEIGHT_MARGIN = 0.12f;
+    public const float HEIGHT_MARGIN = 0.06f;
     public const float SIDE_MARGIN = 0.05f;
     /// <summary>Extra path length on both sides of the stretch alongside.</summary>
     public const float LENGTH_MARGIN = 1.25f;
