@@ -50,3 +50,30 @@ public class CameraMathTests
         Assert.Equal(new Vector3(1, 2, 3), new Vector3(r.M14, r.M24, r.M34));
     }
 }
+
+public class ViewCullingTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]    // straight ahead
+    [InlineData(0f, 0f, -5f, 0.5f, false)]   // behind
+    [InlineData(0f, 0f, -0.5f, 1f, true)]    // around the camera
+    [InlineData(40f, 0f, 10f, 1f, false)]    // far to the right
+    [InlineData(3.9f, 0f, 10f, 1f, true)]    // centre off the right edge (3.25 wide there), the sphere reaches in
+    [InlineData(5f, 0f, 10f, 1f, false)]     // wholly off the right edge
+    [InlineData(0f, 0f, 130f, 5f, false)]    // wholly in the fog
+    [InlineData(0f, 0f, 120f, 30f, true)]    // reaches out of the fog
+    public void OnlyWhatTheCameraCanShowIsDrawn(float x, float y, float z, float radius, bool visible)
+    {
+        var cam = new CameraView(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 300f);
+        var culling = new ViewCulling(CameraMath.View(cam) * CameraMath.Projection(cam, 540f / 960f), cam.Position, 100f);
+        Assert.Equal(visible, culling.Visible(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void BoundingSphereGrowsWithScale()
+    {
+        var (centre, radius) = ViewCulling.Sphere(Matrix4x4.CreateScale(2, 4, 4) * Matrix4x4.CreateTranslation(1, 2, 3), Vector3.Zero, new Vector3(0.5f));
+        Assert.Equal(new Vector3(1, 2, 3), centre);
+        Assert.Equal(3f, radius, 4);
+    }
+}

@@ -46,6 +46,21 @@ public sealed class ExecutableTests : IDisposable
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     [WindowFact]
+    public void ARememberedWideWindowLetterboxesAndTheScreenshotIsTheGameArea()
+    {
+        new WindowPlacement(50, 40, 900, 800).Save(_dir);
+        var shot = Path.Combine(_dir, "wide.png");
+        var (code, _, err) = HostProcess.Run(true, null, "--frames", "30", "--screenshot", shot, "--data-dir", _dir);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var png = PngImage.Read(shot);
+        // 800 high at the portrait aspect: 450 wide, no bars inside the picture.
+        Assert.Equal((450, 800), (png.Width, png.Height));
+        Assert.True(png[5, 100].B > 150, $"left edge {png[5, 100]}");
+        Assert.True(png[444, 100].B > 150, $"right edge {png[444, 100]}");
+        Assert.Equal(new WindowPlacement(50, 40, 900, 800) with { X = 0, Y = 0 }, WindowPlacement.Load(_dir)! with { X = 0, Y = 0 });
+    }
+
+    [WindowFact]
     public void ABadFlagPrintsOneLineAndTheUsage()
     {
         var (code, _, err) = HostProcess.Run(true, null, "--frames", "many");
@@ -61,6 +76,14 @@ public sealed class ExecutableTests : IDisposable
         var (code, _, err) = HostProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--data-dir", _dir);
         Assert.Equal(1, code);
         Assert.Contains("no display", err);
+    }
+
+    [Fact]
+    public void CheckContentPassesOnTheShippedContent()
+    {
+        var (code, output, err) = HostProcess.Run(false, null, "--check-content");
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Contains("every file", output);
     }
 
     [Fact]

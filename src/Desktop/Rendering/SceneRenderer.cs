@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morphdrive.Engine;
 using Raylib_cs;
 using EngineColor = Morphdrive.Engine.Color;
 
@@ -25,6 +26,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public FontCache Fonts => _fonts;
+
+    /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
+    public int Culled { get; private set; }
     public int Width => _area.Width;
     public int Height => _area.Height;
 
@@ -85,8 +89,12 @@ public sealed class SceneRenderer : IDisposable
 
         // BeginMode3D pushes the matrices and turns depth on; the matrices are then replaced.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(CameraMath.ToRaylib(CameraMath.Projection(cam, aspect)));
-        Rlgl.SetMatrixModelView(CameraMath.ToRaylib(CameraMath.View(cam)));
+        var view = CameraMath.View(cam);
+        var projection = CameraMath.Projection(cam, aspect);
+        Rlgl.SetMatrixProjection(CameraMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(CameraMath.ToRaylib(view));
+        var culling = new ViewCulling(view * projection, cam.Position, l.FogEnabled ? l.FogEnd : float.PositiveInfinity);
+        Culled = 0;
         // Mirroring Z for GL flips every triangle's winding; the engine's meshes come in either.
         Rlgl.DisableBackfaceCulling();
 
@@ -96,6 +104,10 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var d = meshes[i];
+            var (centre, radius) = d.Shape == MeshShape.Custom && d.Custom is { } custom
+                ? ViewCulling.Sphere(d.World, custom.Bounds.Center, custom.Bounds.Extents)
+                : ViewCulling.Sphere(d.World, Vector3.Zero, new Vector3(0.5f));
+            if (!culling.Visible(centre, radius)) { Culled++; continue; }
             if (!_gpu.TryMesh(d, out var mesh)) continue;
             _gpu.Lit.SetMaterial(d.BaseColor, d.Emission);
             var world = _gpu.MeshFix(d.Shape) * d.World;

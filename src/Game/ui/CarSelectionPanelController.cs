@@ -18,7 +18,7 @@ public class CarSelectionPanelController : Behaviour
     // Shared by every copy of the panel and kept between levels; recomputed at every Show.
     private static int currentCarPointer;
 
-    private bool showing;
+    private bool shown;
 
     static CarSelectionPanelController() => Runtime.RegisterReset(static () => currentCarPointer = 0);
 
@@ -27,8 +27,9 @@ public class CarSelectionPanelController : Behaviour
 
     protected override void Awake()
     {
-        // Hidden until the first Show; when Show is what first activates the object, it stays shown.
-        if (!showing) SceneObject.SetActive(false);
+        // Hidden until the first Show; a Show that came before the object first woke (under a
+        // hidden parent, say) stands.
+        if (!shown) SceneObject.SetActive(false);
     }
 
     protected override void OnEnable()
@@ -49,9 +50,8 @@ public class CarSelectionPanelController : Behaviour
         var controller = GameController.Instance;
         currentCarPointer = controller.IsAlive() ? controller.CarIDToIndex() : 0;
         UpdateCarPreview(currentCarPointer);
-        showing = true;
+        shown = true;
         SceneObject.SetActive(true);
-        showing = false;
     }
 
     public void NextCarOnClick()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
+using Morphdrive.Game.Tests.TrackObjects;
 
 namespace Morphdrive.Game.Tests.Flow;
 
@@ -29,7 +30,7 @@ public class GameSceneTests
         Assert.Equal(1, level.Level);
         Assert.Equal(LevelManager.LevelStateType.NotPlaying, level.LevelState);
         var first = rig.Level!;
-        Assert.Equal("TestStraight", first.Name);
+        Assert.Equal("Level01", first.Name);
         var car = first.PlayerCar!;
         Assert.Same(car.Transform, TargetManager.Instance.Target);
         Assert.True(start.IsOpen);
@@ -50,36 +51,53 @@ public class GameSceneTests
         Assert.False(start.IsOpen);
         Assert.True(playing.IsOpen);
         var fuelGauge = rig.Find<Image>("Game/Canvas/PlayingPanel/Content/Fuel/Fill");
-        var fullTank = fuelGauge.FillAmount;
-        // Held into off-road mode long enough to burn some fuel, then let go.
-        rig.Run(4.3f);
-        rig.Release();
-        Assert.False(shop.ActiveInHierarchy);
-        Assert.True(fuelGauge.FillAmount < fullTank - 0.1f, $"fuel {fuelGauge.FillAmount} of {fullTank}");
         var slider = rig.Find<Slider>(HUD + "/Progress/FillSlider");
-        Assert.InRange(slider.Value, 0.2f, 0.9f);
+
+        // Driven by a finger that reads the road: held to lift the body over each barrier, then let go.
+        var driver = new SensibleDriver(first);
+        var frames = 0;
+        while (!car.IsGameOver && frames++ < 120 * 60)
+        {
+            if (driver.Decide(car)) rig.Finger.Press(0, new Vector2(540f, 960f));
+            else rig.Finger.Release(0);
+            rig.Step();
+            if (frames == 600)
+            {
+                Assert.False(shop.ActiveInHierarchy);
+                Assert.InRange(slider.Value, 0.05f, 0.95f);
+                Assert.Equal(level.Progress, slider.Value);
+                Assert.Equal(car.CurrentFuelLevel, fuelGauge.FillAmount);
+            }
+        }
+        rig.Finger.Release(0);
+        // Coins so far: the barriers' message triggers pay as they are passed.
+        var before = PersistentPlayerData.Coins;
+        Assert.True(before > 120);
+        Assert.True(car.IsGameOver, "the car never reached the finish");
 
         // The finish, two seconds of overview, then the verdict and the win panel.
         Assert.True(rig.RunUntil(() => level.LevelState == LevelManager.LevelStateType.Won, 30f));
         var fuelLeft = fuelGauge.FillAmount;
-        var reward = (int)(fuelLeft * 100f);
+        // Fuel below a tenth still pays a random 10 to 21 coins.
+        var reward = PersistentPlayerData.Coins - before;
+        if (fuelLeft >= 0.1f) Assert.Equal((int)(fuelLeft * 100f), reward);
+        else Assert.InRange(reward, 10, 21);
         Assert.True(win.IsOpen);
         Assert.False(playing.IsOpen);
         Assert.Equal("Level 1", rig.Text(WIN + "/Level"));
         Assert.Equal("0", rig.Text(WIN + "/Score/Value"));
         Assert.Equal("0", rig.Text(WIN + "/Best/Value"));
         // The fuel left becomes coins at once (and is stored); the screen counts them up while the gauge drains.
-        Assert.Equal(120 + reward, PersistentPlayerData.Coins);
-        Assert.Equal(120 + reward, Prefs.GetInt("coins"));
+        Assert.Equal(before + reward, Prefs.GetInt("coins"));
         var winCoins = rig.Find<Label>(WIN + "/Coins/Value");
         var winGauge = rig.Find<Image>(WIN + "/Fuel/Fill");
-        Assert.Equal("121", winCoins.Text);
+        Assert.Equal((before + 1).ToString(), winCoins.Text);
         rig.Run(0.5f);
         var counting = int.Parse(winCoins.Text);
-        Assert.InRange(counting, 122, 120 + reward - 1);
-        Assert.InRange(winGauge.FillAmount, 0.01f, fuelLeft - 0.05f);
+        Assert.InRange(counting, before + 2, before + reward - 1);
+        Assert.InRange(winGauge.FillAmount, 0.01f, Math.Max(fuelLeft, 0.1f) - 0.05f);
         rig.Run(3f);
-        Assert.Equal((120 + reward).ToString(), winCoins.Text);
+        Assert.Equal((before + reward).ToString(), winCoins.Text);
         Assert.InRange(winGauge.FillAmount, 0f, 0.001f);
         var firstEnding = first.Transform.Find("Ending")!.Position;
 
@@ -94,28 +112,28 @@ public class GameSceneTests
         Assert.Equal("3", rig.Text(HUD + "/Progress/FillSlider/Next/Text"));
         rig.Step();
         var second = rig.Level!;
-        Assert.Equal("TestHurdle", second.Name);
+        Assert.Equal("Level02", second.Name);
         Assert.False(first.IsAlive());
         Assert.Single(rig.Scene.FindAll<LevelBehaviour>());
         Assert.Equal(firstEnding, second.Transform.Find("Beginning")!.Position);
         Assert.Same(second.PlayerCar!.Transform, TargetManager.Instance.Target);
         Assert.True(shop.ActiveInHierarchy);
-        Assert.Equal((120 + reward).ToString(), rig.Text(HUD + "/Coins/Value"));
+        Assert.Equal((before + reward).ToString(), rig.Text(HUD + "/Coins/Value"));
 
-        // A tap starts level 2 in road mode: the low bar takes the wheels off.
+        // Level 2 has bars overhead: a finger held all the way keeps the body up, and the first bar takes it.
         rig.Press();
-        rig.Release();
         Assert.Equal(LevelManager.LevelStateType.Playing, level.LevelState);
-        Assert.True(rig.RunUntil(() => level.LevelState == LevelManager.LevelStateType.Lost, 30f));
+        Assert.True(rig.RunUntil(() => level.LevelState == LevelManager.LevelStateType.Lost, 60f));
+        rig.Release();
         Assert.True(lose.IsOpen);
         var progress = level.Progress;
-        Assert.InRange(progress, 0.3f, 0.6f);
+        Assert.InRange(progress, 0.02f, 0.95f);
         Assert.Equal("Level 2", rig.Text(LOSE + "/Level"));
         Assert.Equal($"{(int)(progress * 100f)}% Complete", rig.Text(LOSE + "/Complete/Text"));
         Assert.Equal(progress, rig.Find<Image>(LOSE + "/Complete/Bar/Fill").FillAmount);
         Assert.Equal("0", rig.Text(LOSE + "/Score/Value"));
         Assert.Equal("Best: 0", rig.Text(LOSE + "/Best"));
-        Assert.Equal(120 + reward, Prefs.GetInt("coins"));
+        Assert.Equal(before + reward, Prefs.GetInt("coins"));
         var secondEnding = second.Transform.Find("Ending")!.Position;
 
         // Try again: the same level number, a fresh copy laid after the lost one.
@@ -124,7 +142,7 @@ public class GameSceneTests
         Assert.Equal(2, level.Level);
         Assert.True(start.IsOpen);
         var third = rig.Level!;
-        Assert.Equal("TestHurdle", third.Name);
+        Assert.Equal("Level02", third.Name);
         Assert.NotSame(second, third);
         Assert.Equal(secondEnding, third.Transform.Find("Beginning")!.Position);
     }

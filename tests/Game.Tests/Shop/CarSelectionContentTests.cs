@@ -57,6 +57,25 @@ public class CarSelectionContentTests
         Assert.Equal(method, call.Method);
     }
 
+    [Fact]
+    public void AShowUnderAHiddenScreenStandsWhenTheScreenAppears()
+    {
+        Runtime.Reset();
+        Runtime.RethrowHookExceptions = true;
+        _ = new Scene();
+        var canvas = Canvas.Create("ShopCanvas");
+        var screen = new SceneObject("Screen", new RectTransform());
+        screen.SetActive(false);
+        screen.Transform.SetParent(canvas.Transform, false);
+        var panel = EngineObject.Instantiate(ShopFixture.Library().LoadTemplate("ui/carselect"), screen.Transform, false)
+            .GetComponent<CarSelectionPanelController>()!;
+
+        panel.Show();
+        screen.SetActive(true);
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Sprinter", panel.carName!.Text);
+    }
+
     private static bool Overlap(UiRect a, UiRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -110,4 +110,28 @@ public class TrackPropsTests
         Assert.Equal(new Vector3(2f, 2f, 2f), part.Transform.LocalScale);
         Assert.True(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), part.Transform.LocalRotation) > 0.9999f);
     }
+
+    [Fact]
+    public void ARoadStripFollowsItsPathAtItsWidthAndLift()
+    {
+        var scene = NewScene();
+        var template = new SceneObject("Path");
+        var path = template.AddComponent<Spline>();
+        path.Points = new[] { Vector3.Zero, new Vector3(0f, 0f, 50f), new Vector3(20f, 0f, 100f) };
+        template.AddComponent<MeshRenderer>();
+        var road = template.AddComponent<TrackRoad>();
+        road.width = 7f;
+        road.lift = 0.5f;
+        Assert.Null(road.Built);
+
+        var copy = EngineObject.Instantiate(template);
+        scene.Add(copy);
+        var built = copy.GetComponent<TrackRoad>()!.Built!;
+        Assert.Same(built, copy.GetComponent<MeshRenderer>()!.CustomMesh);
+        Assert.Equal(MeshShape.Custom, copy.GetComponent<MeshRenderer>()!.Shape);
+        Assert.Equal(7f, Vector3.Distance(built.Vertices[0], built.Vertices[1]), 3);
+        Assert.All(built.Vertices, v => Assert.Equal(0.5f, v.Y, 3));
+        var end = copy.GetComponent<Spline>()!.GetLocalPosition(copy.GetComponent<Spline>()!.LocalLength);
+        Assert.Equal(end, (built.Vertices[^1] + built.Vertices[^2]) / 2f - new Vector3(0f, 0.5f, 0f));
+    }
 }
