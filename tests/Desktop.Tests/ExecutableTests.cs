@@ -50,7 +50,8 @@ public sealed class ExecutableTests : IDisposable
     {
         new WindowPlacement(50, 40, 900, 800).Save(_dir);
         var shot = Path.Combine(_dir, "wide.png");
-        var (code, _, err) = HostProcess.Run(true, null, "--frames", "30", "--screenshot", shot, "--data-dir", _dir);
+        // The host's own test scene: its sky reaches both edges, which is what this checks.
+        var (code, _, err) = HostProcess.Run(true, new Dictionary<string, string?> { ["MORPHDRIVE_TEST_SCENE"] = "1" }, "--frames", "30", "--screenshot", shot, "--data-dir", _dir);
         Assert.True(code == 0, $"exit {code}: {err}");
         var png = PngImage.Read(shot);
         // 800 high at the portrait aspect: 450 wide, no bars inside the picture.
