@@ -32,5 +32,11 @@ public sealed class GameHost : IHostedGame
         return true;
     }
 
+    public bool EnableAttractMode()
+    {
+        AttractMode.Attach(Scene);
+        return true;
+    }
+
     public void Collect(RenderList list) => WorldCollector.Collect(list);
 }

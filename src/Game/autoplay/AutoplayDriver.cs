@@ -88,6 +88,13 @@ public class AutoplayDriver : Behaviour
     {
         InstallInput();
         _input.Driving = true;
+        // A fresh start: the scene may have been built again while the driver rested.
+        _inLevel = false;
+        _profile = null;
+        _car = null;
+        _tapFrames = 0;
+        _phase = Phase.Idle;
+        _phaseSince = Time.UnscaledTime;
     }
 
     protected override void OnDisable()
