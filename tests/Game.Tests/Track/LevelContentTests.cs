@@ -14,6 +14,8 @@ public class LevelContentTests
 
     public static TheoryData<string> Levels => new(LevelNames);
 
+    public static TheoryData<string> Cars => new(CarNames);
+
     public static TheoryData<string, string> LevelsAndCars
     {
         get
@@ -98,5 +100,17 @@ public class LevelContentTests
         if (level == LevelNames[0]) return;
         var (highWins, high) = SensibleDriver.Play(new LevelPlayFixture(content, level, "cars/sprinter", 1), policy: _ => true);
         Assert.False(highWins, $"always holding: {high}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void CrossroadsArePassedAheadOfTheTrafficAtOffRoadSpeed(string car)
+    {
+        var content = LevelPlayFixture.Library();
+        foreach (var seed in new[] { 1, 2, 3 })
+        {
+            var (won, story) = SensibleDriver.Play(new LevelPlayFixture(content, "levels/level_05", car, seed), hurry: true);
+            Assert.True(won, $"{car}, seed {seed}: {story}");
+        }
     }
 }

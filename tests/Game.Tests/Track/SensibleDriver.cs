@@ -20,8 +20,12 @@ public sealed class SensibleDriver
     public readonly List<Obstacle> Obstacles = new();
     private readonly Spline _path;
 
-    public SensibleDriver(LevelBehaviour level)
+    /// <summary>At crossroads, cross ahead of the traffic at off-road speed instead of waiting for it.</summary>
+    public bool Hurry;
+
+    public SensibleDriver(LevelBehaviour level, bool hurry = false)
     {
+        Hurry = hurry;
         _path = level.PlayerPath!;
         foreach (var hit in level.GetComponentsInChildren<EnemyCarBehaviour>())
         {
@@ -51,6 +55,9 @@ public sealed class SensibleDriver
                 case Need.Fly:
                     if (gap <= 0f || gap <= Travel(car, t, FLY) + 1f) return true;
                     return gap <= Travel(car, t, HOVER) + Travel(car, HOVER, FLY) + 15f && t < HOVER;
+                case Need.Wait when Hurry:
+                    // Off-road top speed without burning fuel from before the zone on.
+                    return gap <= Travel(car, t, HOVER) + 80f && t < HOVER;
                 default:
                     return false;
             }
@@ -73,9 +80,9 @@ public sealed class SensibleDriver
     }
 
     /// <summary>Plays until the verdict or <paramref name="seconds"/> of game time; true when won.</summary>
-    public static (bool Won, string Story) Play(LevelPlayFixture f, float seconds = 120f, Func<PlayerBehaviour, bool>? policy = null)
+    public static (bool Won, string Story) Play(LevelPlayFixture f, float seconds = 120f, Func<PlayerBehaviour, bool>? policy = null, bool hurry = false)
     {
-        var driver = new SensibleDriver(f.LevelCopy);
+        var driver = new SensibleDriver(f.LevelCopy, hurry);
         policy ??= driver.Decide;
         f.Hold(true);
         f.Step();
