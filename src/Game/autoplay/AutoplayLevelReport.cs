@@ -12,8 +12,11 @@ using System.Globalization;
 /// <param name="Seconds">Game time from the first touch until the car stopped (finish or crash).</param>
 public readonly record struct AutoplayLevelReport(int Level, bool Won, float Progress, int CoinsBefore, int CoinsAfter, float Seconds)
 {
-    /// <summary>Progress in whole percent as the lose panel shows it (rounded down).</summary>
-    public int Percent => (int)(Math.Clamp(Progress, 0f, 1f) * 100f + 1e-4f);
+    /// <summary>
+    /// Progress in whole percent: a won level is complete (the car stops a little short of the
+    /// finish's centre, which the raw figure measures); a lost one as its panel shows it, rounded down.
+    /// </summary>
+    public int Percent => Won ? 100 : (int)(Math.Clamp(Progress, 0f, 1f) * 100f + 1e-4f);
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "level {0}: {1}, progress {2}%, coins {3} -> {4}, time {5:0.0} s",
