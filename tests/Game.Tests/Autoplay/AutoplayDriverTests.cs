@@ -124,4 +124,49 @@ public class AutoplayDriverTests
         Assert.Equal(0, f.HeavyImpacts);
         Assert.True(f.Car.SplineController!.Distance > 140f);
     }
+
+    /// <summary>Game seconds until the released car reaches <paramref name="distance"/> on an empty test road.</summary>
+    private static float ArrivalTime(float distance)
+    {
+        var (f, _) = Level("cars/sprinter", 300f);
+        var frames = 0;
+        for (; frames < 60 * 60 && f.Car.SplineController!.Distance < distance; frames++) f.Step();
+        return frames * DriveFixture.DT;
+    }
+
+    /// <summary>A car on a path of its own across the road at <paramref name="z"/>, already driving, timed to be at the crossing after <paramref name="seconds"/>.</summary>
+    private static SceneObject CrossingCar(DriveFixture f, float z, float seconds, float speed)
+    {
+        var road = DriveFixture.Child("CrossRoad", f.LevelCopy.SceneObject);
+        var path = road.AddComponent<Spline>();
+        var start = speed * seconds;
+        path.Points = new[] { new Vector3(-start, 0f, z), new Vector3(200f, 0f, z) };
+        var car = DriveFixture.Child("Traffic", f.LevelCopy.SceneObject);
+        car.Tag = "Enemy";
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.6f, 4.4f);
+        car.AddComponent<EnemyCarBehaviour>();
+        var follower = car.AddComponent<SplineFollower>();
+        follower.Spline = path;
+        follower.Speed = speed;
+        return car;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CrossingTrafficIsPassedByTiming(bool foresee)
+    {
+        // Released, the car would meet the crossing car right on the crossing.
+        var meet = ArrivalTime(120f);
+        var (f, driver) = Level("cars/sprinter", 300f);
+        if (!foresee) driver.TrafficHorizon = 0f;
+        CrossingCar(f, 120f, meet - 0.3f, 10f);
+        DriveToTheEnd(f);
+        if (foresee)
+        {
+            Assert.Equal(0, f.HeavyImpacts);
+            Assert.True(f.Car.SplineController!.Distance > 290f);
+        }
+        else Assert.Equal(1, f.HeavyImpacts);
+    }
 }
