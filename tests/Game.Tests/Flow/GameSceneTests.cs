@@ -147,3 +147,32 @@ public class GameSceneTests
         Assert.Equal(secondEnding, third.Transform.Find("Beginning")!.Position);
     }
 }
+
+/// <summary>A broken scene file stops the load with one message and adds nothing to the scene.</summary>
+public class GameSceneLoadTests
+{
+    [Fact]
+    public void ABrokenSceneFileNamesTheFileAndTheField()
+    {
+        Runtime.Reset();
+        var source = GameScene.FindContent(AppContext.BaseDirectory)!;
+        var copy = Path.Combine(Path.GetTempPath(), "md-flow-" + Guid.NewGuid().ToString("N"), "content");
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(copy, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            var game = Path.Combine(copy, "scene", "game.json");
+            File.WriteAllText(game, File.ReadAllText(game).Replace("\"defaultOffsetY\": 10,", "\"defaultOffsetY\": \"high\","));
+
+            var error = Assert.Throws<ContentException>(() => GameScene.Load(copy));
+            Assert.StartsWith("content/scene/game.json: ", error.Message);
+            Assert.Contains("(GameController).defaultOffsetY: expected a number, found \"high\"", error.Message);
+            Assert.Empty(Scene.Active!.Roots);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(copy)!, true); }
+    }
+}
