@@ -185,7 +185,7 @@ internal static class Copier
         var body = new List<Expression> { Expression.Assign(d, Expression.Unbox(src, type)) };
         foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            if (IsPlainValue(f.FieldType) || f.IsInitOnly && !type.IsValueType) continue;
+            if (IsPlainValue(f.FieldType) || f.IsInitOnly) continue;
             var method = typeof(CopyContext).GetMethod(nameof(CopyContext.CopyValue))!.MakeGenericMethod(f.FieldType);
             var field = Expression.Field(d, f);
             body.Add(Expression.Assign(field, Expression.Call(ctx, method, field)));

@@ -139,7 +139,10 @@ public sealed class EventSystem
         }
         foreach (var id in _ended) Release(id, false);
 
-        if (Input.MousePresent)
+        // Hosts may report one press both as a finger and as the mouse (the desktop's left
+        // button is both): while any finger is down the mouse is not a second pointer, or one
+        // click would click twice.
+        if (Input.MousePresent && (Input.TouchCount == 0 || _pointers.ContainsKey(PointerEventData.MOUSE_LEFT)))
         {
             var m = Input.MousePosition;
             UpdateHover(m);

@@ -17,6 +17,7 @@ public class StructCopyTests
         public Slot Single;
         public Slot[] Many = System.Array.Empty<Slot>();
         public Pair Plain;
+        public RoutineHandle Running;
     }
 
     [Fact]

@@ -69,6 +69,26 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void APressReportedAsFingerAndMouseTogetherClicksOnce()
+    {
+        // The desktop host reports its left button both ways.
+        var f = new UiFixture();
+        var a = f.Box("A", new(300, 300), new(200, 200)).SceneObject.AddComponent<Button>();
+        a.SceneObject.AddComponent<Image>();
+        var clicks = 0;
+        a.OnClick.AddListener(() => clicks++);
+
+        f.Input.Press(0, new(300, 300));
+        f.Input.MouseDown(new(300, 300));
+        f.Step();
+        f.Input.Release(0);
+        f.Input.MouseUp();
+        f.Step(2);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void PressAndReleaseOnAButtonClicksIt_PressOnOneReleaseOnAnotherClicksNeither()
     {
         var f = new UiFixture();

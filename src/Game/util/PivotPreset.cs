@@ -1,0 +1,15 @@
+namespace Rezezuvided.Assistance;
+
+/// <summary>A rectangle's pivot at a corner, an edge middle or the centre.</summary>
+public enum PivotPreset
+{
+    TopLeft = 0,
+    TopCenter = 1,
+    TopRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    BottomLeft = 6,
+    BottomCenter = 7,
+    BottomRight = 8,
+}
