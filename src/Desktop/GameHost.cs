@@ -8,6 +8,7 @@ public sealed class GameHost : IHostedGame
 {
     private int _completed;
     private AutoplayDriver? _driver;
+    private AttractMode? _attract;
 
     /// <summary>Builds the scene from <paramref name="contentRoot"/>; a broken file raises a <see cref="ContentException"/>.</summary>
     public GameHost(string contentRoot)
@@ -34,9 +35,11 @@ public sealed class GameHost : IHostedGame
 
     public bool EnableAttractMode()
     {
-        AttractMode.Attach(Scene);
+        _attract ??= AttractMode.Attach(Scene);
         return true;
     }
+
+    public string? Caption => _attract is { IsPlaying: true } ? AttractMode.CAPTION : null;
 
     public void Collect(RenderList list) => WorldCollector.Collect(list);
 }

@@ -19,4 +19,7 @@ public interface IHostedGame
 
     /// <summary>In a window: the built-in driver plays a demo when the start screen is left alone; false when this game has none.</summary>
     bool EnableAttractMode() => false;
+
+    /// <summary>A line the host writes over the game (the demo's "Touch to play"), or null.</summary>
+    string? Caption => null;
 }

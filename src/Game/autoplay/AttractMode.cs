@@ -9,6 +9,9 @@
 /// </summary>
 public class AttractMode : Behaviour
 {
+    /// <summary>What the screen says while the demo plays.</summary>
+    public const string CAPTION = "Touch to play";
+
     public float IdleSeconds = 15f;
 
     private AutoplayDriver? _driver;
