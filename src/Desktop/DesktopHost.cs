@@ -56,6 +56,8 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
+        // A demo plays to a window left alone; with --autoplay the driver already plays for real.
+        if (!_options.Headless && !_options.Autoplay) _game.EnableAttractMode();
         return _options.Headless ? RunHeadless() : RunWindow();
     }
 
@@ -215,6 +217,8 @@ public sealed class DesktopHost : IDisposable
             renderer.DrawText(new TextDraw("Paused", new Vector2(540, 860), new Vector2(0.5f, 0.5f), 110, Engine.Color.White, Engine.Color.Black, 4), scale);
             renderer.DrawText(new TextDraw("Touch to resume", new Vector2(540, 1010), new Vector2(0.5f, 0.5f), 60, Engine.Color.White, Engine.Color.Black, 3), scale);
         }
+        else if (_game.Caption is { } caption)
+            renderer.DrawText(new TextDraw(caption, new Vector2(540, 1450), new Vector2(0.5f, 0.5f), 70, Engine.Color.White, Engine.Color.Black, 4), scale);
     }
 
     /// <summary>Reads the window's placement; asking X for the position waits on the server, so not every frame.</summary>

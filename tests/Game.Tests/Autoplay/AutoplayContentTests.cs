@@ -1,0 +1,35 @@
+using Morphdrive.Engine;
+using Morphdrive.Game.Tests.Core;
+using Morphdrive.Game.Tests.Flow;
+
+namespace Morphdrive.Game.Tests.Autoplay;
+
+/// <summary>The driver on the real content scene, as the headless host runs it.</summary>
+public class AutoplayContentTests
+{
+    [Fact]
+    public void TheDriverWinsTheFirstLevelsAndTheStoreAgreesWithItsLines()
+    {
+        var file = new MemoryPrefsStorage();
+        var rig = new GameSceneRig(() =>
+        {
+            Engine.Random.InitState(1);
+            Prefs.Open(file);
+        });
+        var driver = AutoplayDriver.Attach(rig.Scene);
+        var reports = new List<AutoplayLevelReport>();
+        driver.LevelPlayed += reports.Add;
+
+        Assert.True(rig.RunUntil(() => driver.LevelsPlayed >= 4, 60f * 6), $"played {driver.LevelsPlayed}");
+        rig.Scene.Quit();
+        Prefs.Save();
+
+        Assert.Equal(new[] { 1, 2, 3, 4 }, reports.Select(r => r.Level));
+        Assert.All(reports, r => Assert.True(r.Won, r.ToString()));
+        // Each level starts with the coins the last one ended with, and fuel turns into coins on a win.
+        for (var i = 1; i < reports.Count; i++) Assert.Equal(reports[i - 1].CoinsAfter, reports[i].CoinsBefore);
+        Assert.All(reports, r => Assert.True(r.CoinsAfter > r.CoinsBefore, r.ToString()));
+        Assert.Equal(5, (int)file.Saved["Level"]);
+        Assert.Equal(reports[^1].CoinsAfter, (int)file.Saved["coins"]);
+    }
+}
