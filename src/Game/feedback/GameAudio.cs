@@ -179,8 +179,10 @@ public class GameAudio : SceneSingleton<GameAudio>
 
     private static bool JetsLit(PlayerBehaviour car)
     {
-        foreach (var jet in car.WingEnginesEffects)
-            if (jet is not null && jet.Emission.Enabled) return true;
+        // Index loop: this runs every frame and a list interface's enumerator would be garbage.
+        var jets = car.WingEnginesEffects;
+        for (var i = 0; i < jets.Count; i++)
+            if (jets[i] is { } jet && jet.Emission.Enabled) return true;
         return false;
     }
 
