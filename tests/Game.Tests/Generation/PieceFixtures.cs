@@ -21,13 +21,16 @@ internal static class PieceFixtures
 
     /// <summary>
     /// A fresh scene with a manager named Road at <paramref name="at"/> over <paramref name="pieces"/>;
-    /// <paramref name="extras"/> adds components (modifiers) to the manager's object before it joins the scene.
+    /// <paramref name="extras"/> adds components (modifiers) to the manager's object before it joins the scene;
+    /// <paramref name="first"/> places what the scene holds before the manager (a level manager, say).
     /// </summary>
-    public static (Scene Scene, GenerationManager Manager) Rig(SceneObject[] pieces, Vector3 at = default, Action<SceneObject>? extras = null)
+    public static (Scene Scene, GenerationManager Manager) Rig(SceneObject[] pieces, Vector3 at = default,
+        Action<SceneObject>? extras = null, Action<Scene>? first = null)
     {
         Runtime.Reset();
         Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
+        first?.Invoke(scene);
         var road = new SceneObject("Road");
         road.Transform.Position = at;
         var provider = Provider(road, pieces);
