@@ -17,6 +17,9 @@ public class DefaultProvider : SceneObjectProvider
     public List<SceneObject> Pieces => pieces;
     public List<SpecialPiece> SpecialPieces => specialPieces;
 
+    /// <summary>The piece selector (the nested type hides the inherited property of the same name); none before <see cref="Initialize"/>.</summary>
+    public Selector? PieceSelector => selector as Selector;
+
     public override void Initialize()
     {
         selector = new Selector();

@@ -71,6 +71,11 @@ public class MosivarObjectGenerator : Generator<MosivarObjectGenerator, Collecto
         var collector = Collector;
         var pixels = texture.GetPixels32();
         int width = texture.Width, height = texture.Height;
+        if (width < 0 || height < 0 || pixels.Length < width * height)
+        {
+            Log.Error($"{Name}: texture {texture.Name} holds {pixels.Length} pixels, not {width} x {height}");
+            return;
+        }
         // Copies sit at the generator's own height.
         var origin = Transform.Position;
         for (var row = 0; row < height; row++)

@@ -174,6 +174,7 @@ public class DefaultGenerationTests
 
         // Re-seeded from the new level with its choices forgotten: it now matches a provider made at level 2.
         Assert.Equal(Sequence(fresh, 12), Sequence(provider, 12));
+        Assert.Equal(13, provider.PieceSelector!.PieceNumber);
     }
 
     [Fact]
