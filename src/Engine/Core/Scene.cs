@@ -123,14 +123,14 @@ public sealed class Scene
         RunStartPass();
         RebuildOrderIfDirty();
 
-        DispatchUpdate(_updateList, _updateCount);
+        Dispatch<UpdateHook>(_updateList, _updateCount);
 
         Routines.ResumeTimed();
         FrameSystems.RunAfterRoutines(this);
         FrameSystems.RunPhysics(this, Time.DeltaTime);
 
         RebuildOrderIfDirty();
-        DispatchLateUpdate(_lateList, _lateCount);
+        Dispatch<LateUpdateHook>(_lateList, _lateCount);
 
         Routines.ResumeEndOfFrame();
         ProcessDestroys();
@@ -204,10 +204,11 @@ public sealed class Scene
         from?.MarkOrderDirty();
     }
 
-    // The hot loops: one try region around the whole pass (not one per call) keeps the loop
-    // tight; a throwing hook is logged and the pass goes on with the next component.
+    // The hot loop: one try region around the whole pass (not one per call) keeps the loop
+    // tight; a throwing hook is logged and the pass goes on with the next component. The hook is
+    // a struct type argument, so the JIT makes one specialised loop per hook with a direct call.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void DispatchUpdate(Component[] list, int count)
+    private static void Dispatch<THook>(Component[] list, int count) where THook : struct, IFrameHook
     {
         var i = 0;
         while (i < count)
@@ -218,40 +219,34 @@ public sealed class Scene
                 for (; i < items.Length; i++)
                 {
                     var c = items[i];
-                    if (c._started & c._enabledInHierarchy) c.Update();
+                    if (c._started & c._enabledInHierarchy) THook.Call(c);
                 }
             }
             catch (Exception e) when (!Runtime.RethrowHookExceptions)
             {
                 var c = list[i];
-                Log.Error($"{c.GetType().Name}.Update on {c.Name}: {e}");
+                Log.Error($"{c.GetType().Name}.{THook.Name} on {c.Name}: {e}");
                 i++;
             }
         }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void DispatchLateUpdate(Component[] list, int count)
+    private interface IFrameHook
     {
-        var i = 0;
-        while (i < count)
-        {
-            try
-            {
-                var items = new ReadOnlySpan<Component>(list, 0, count);
-                for (; i < items.Length; i++)
-                {
-                    var c = items[i];
-                    if (c._started & c._enabledInHierarchy) c.LateUpdate();
-                }
-            }
-            catch (Exception e) when (!Runtime.RethrowHookExceptions)
-            {
-                var c = list[i];
-                Log.Error($"{c.GetType().Name}.LateUpdate on {c.Name}: {e}");
-                i++;
-            }
-        }
+        static abstract string Name { get; }
+        static abstract void Call(Component c);
+    }
+
+    private struct UpdateHook : IFrameHook
+    {
+        public static string Name => "Update";
+        public static void Call(Component c) => c.Update();
+    }
+
+    private struct LateUpdateHook : IFrameHook
+    {
+        public static string Name => "LateUpdate";
+        public static void Call(Component c) => c.LateUpdate();
     }
 
     private void RunStartPass()

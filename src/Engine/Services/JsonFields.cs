@@ -73,7 +73,7 @@ public static class JsonFields
         if (!type.IsValueType) return list;
         foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            if (f.IsPublic && !f.IsInitOnly) { list.Add(new Member(f.Name, f.FieldType, f)); continue; }
+            if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(AuthoredAttribute)))) { list.Add(new Member(f.Name, f.FieldType, f)); continue; }
             if (f.Name.StartsWith('<') && f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
                 list.Add(new Member(f.Name[1..f.Name.IndexOf('>')], f.FieldType, f));
         }

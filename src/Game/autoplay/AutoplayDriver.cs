@@ -29,6 +29,7 @@ public class AutoplayDriver : Behaviour
 
     private const float BAND = 0.1f;
     private const float INNER = 0.2f;
+    private const float BURN_INNER = 0.04f;
     private const float SIM_STEP = 1f / 20f;
     private static readonly float[] s_cruises = { 0f, 2f, 3.9f, 5.5f, 8f };
 
@@ -336,13 +337,16 @@ public class AutoplayDriver : Behaviour
             }
             float l = _plan.Lo(row, best), h = _plan.Hi(row, best);
             // Keep off the span's edges, except the ends of the morph itself, which hold no danger.
-            var inner = MathF.Min(INNER, (h - l) * 0.25f);
+            // Where the span asks for off-road mode or more, every tenth of a second burns fuel:
+            // ride its lower edge closely there.
+            var burning = l >= tOff - 0.1f && l > 0f;
+            var inner = MathF.Min(burning ? BURN_INNER : INNER, (h - l) * 0.25f);
             var low = l > 0f ? l + inner : 0f;
             var high = h < profile.MaxInputTime ? h - inner : h;
-            // Off-road mode burns fuel: a span that reaches below it is held below it.
+            // A span that reaches below off-road mode is held below it.
             if (low < tOff - 0.05f) high = MathF.Min(high, tOff - 0.05f);
             target = Math.Clamp(cruise, low, MathF.Max(low, high));
-            band = MathF.Min(BAND, MathF.Max(0.02f, (high - low) * 0.5f));
+            band = burning ? BURN_INNER : MathF.Min(BAND, MathF.Max(0.02f, (high - low) * 0.5f));
         }
         if (holding && t >= target + band) holding = false;
         else if (!holding && t <= target - band) holding = true;

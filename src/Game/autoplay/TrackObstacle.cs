@@ -11,7 +11,7 @@ public sealed class TrackObstacle
     public const float HEIGHT_MARGIN = 0.06f;
     public const float SIDE_MARGIN = 0.05f;
     /// <summary>Extra path length on both sides of the stretch alongside.</summary>
-    public const float LENGTH_MARGIN = 1.25f;
+    public const float LENGTH_MARGIN = 0.75f;
 
     public readonly float[] Lo = new float[MAX_SPANS];
     public readonly float[] Hi = new float[MAX_SPANS];

@@ -1,0 +1,6 @@
+/// <summary>The two audio channels.</summary>
+public enum AudioType
+{
+    Music = 0,
+    SFX = 1,
+}

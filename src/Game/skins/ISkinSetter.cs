@@ -1,0 +1,5 @@
+/// <summary>Something that shows a skin.</summary>
+public interface ISkinSetter
+{
+    void SetSkin(Skin skin);
+}

@@ -1,0 +1,114 @@
+/// <summary>
+/// Makes its object wear the theme: when created it registers one module per visual component
+/// the object carries (camera, UI graphic, light, particles, renderer, sprite, label, trail), or
+/// a material module when it carries none. Each module holds its tags and follows the skins manager.
+/// </summary>
+public class SkinSetter : Behaviour, ISkinSetter
+{
+    [Authored] internal SkinSetterModuleCamera? skinSetterModuleCamera = new();
+    [Authored] internal SkinSetterModuleGraphic? skinSetterModuleGraphic = new();
+    [Authored] internal SkinSetterModuleLight? skinSetterModuleLight = new();
+    [Authored] internal SkinSetterModuleMaterial? skinSetterModuleMaterial = new();
+    [Authored] internal SkinSetterModuleParticleSystem? skinSetterModuleParticleSystem = new();
+    [Authored] internal SkinSetterModuleRenderer? skinSetterModuleRenderer = new();
+    [Authored] internal SkinSetterModuleSpriteGradient? skinSetterModuleSpriteGradient = new();
+    [Authored] internal SkinSetterModuleSpriteRenderer? skinSetterModuleSpriteRenderer = new();
+    [Authored] internal SkinSetterModuleText? skinSetterModuleText = new();
+    [Authored] internal SkinSetterModuleTrailRenderer? skinSetterModuleTrailRenderer = new();
+
+    private readonly List<SkinSetterModuleBase> skinSetterModules = new();
+    private bool modulesStarted;
+
+    /// <summary>While false, no skin is written (nothing is re-applied when it comes back on).</summary>
+    public bool IsActive = true;
+
+    public SkinSetterModuleCamera? SkinSetterModuleCamera => skinSetterModuleCamera;
+    public SkinSetterModuleGraphic? SkinSetterModuleGraphic => skinSetterModuleGraphic;
+    public SkinSetterModuleLight? SkinSetterModuleLight => skinSetterModuleLight;
+    public SkinSetterModuleMaterial? SkinSetterModuleMaterial => skinSetterModuleMaterial;
+    public SkinSetterModuleParticleSystem? SkinSetterModuleParticleSystem => skinSetterModuleParticleSystem;
+    public SkinSetterModuleRenderer? SkinSetterModuleRenderer => skinSetterModuleRenderer;
+    public SkinSetterModuleSpriteGradient? SkinSetterModuleSpriteGradient => skinSetterModuleSpriteGradient;
+    public SkinSetterModuleSpriteRenderer? SkinSetterModuleSpriteRenderer => skinSetterModuleSpriteRenderer;
+    public SkinSetterModuleText? SkinSetterModuleText => skinSetterModuleText;
+    public SkinSetterModuleTrailRenderer? SkinSetterModuleTrailRenderer => skinSetterModuleTrailRenderer;
+
+    /// <summary>The registered modules, in registration order.</summary>
+    public IReadOnlyList<SkinSetterModuleBase> Modules => skinSetterModules;
+
+    protected override void Awake() => Initialize();
+
+    protected override void Start()
+    {
+        modulesStarted = true;
+        foreach (var module in skinSetterModules.ToArray()) module.StartModule();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var module in skinSetterModules.ToArray()) module.Dispose();
+    }
+
+    public void SetSkin(Skin skin)
+    {
+        if (!IsActive) return;
+        foreach (var module in skinSetterModules.ToArray()) module.SetSkin(skin);
+    }
+
+    public void Initialize()
+    {
+        var hasSprite = SceneObject.GetComponent<SpriteRenderer>() is not null;
+        if (SceneObject.GetComponent<Camera>() is not null) Register(ref skinSetterModuleCamera);
+        if (SceneObject.GetComponent<Graphic>() is not null) Register(ref skinSetterModuleGraphic);
+        if (SceneObject.GetComponent<Light>() is not null) Register(ref skinSetterModuleLight);
+        if (SceneObject.GetComponent<ParticleSystem>() is not null) Register(ref skinSetterModuleParticleSystem);
+        if (!hasSprite && SceneObject.GetComponent<Renderer>() is not null) Register(ref skinSetterModuleRenderer);
+        if (SceneObject.GetComponent<SpriteRenderer>() is { SharedMaterial.ShaderName: SkinSetterModuleSpriteGradient.GRADIENT_SHADER })
+            Register(ref skinSetterModuleSpriteGradient);
+        if (hasSprite) Register(ref skinSetterModuleSpriteRenderer);
+        if (SceneObject.GetComponent<Label>() is not null) Register(ref skinSetterModuleText);
+        if (SceneObject.GetComponent<TrailRenderer>() is not null) Register(ref skinSetterModuleTrailRenderer);
+        if (skinSetterModules.Count == 0) AddSkinSetterMaterial();
+    }
+
+    private void Register<T>(ref T? field) where T : SkinSetterModuleBase, new()
+    {
+        if (GetModule<T>(out _)) return;
+        field ??= new T();
+        field.Initialize(this);
+        skinSetterModules.Add(field);
+    }
+
+    public void AddSkinSetterMaterial() => Register(ref skinSetterModuleMaterial);
+
+    public bool GetModule<T>(out T? module) where T : SkinSetterModuleBase
+    {
+        foreach (var m in skinSetterModules)
+        {
+            if (m is not T typed) continue;
+            module = typed;
+            return true;
+        }
+        module = null;
+        return false;
+    }
+
+    public T? GetModule<T>() where T : SkinSetterModuleBase => GetModule<T>(out var module) ? module : null;
+
+    public T GetModuleSafe<T>() where T : SkinSetterModuleBase, new() => GetModule<T>() ?? AddModule<T>();
+
+    public T AddModule<T>() where T : SkinSetterModuleBase, new()
+    {
+        if (GetModule<T>(out var existing)) return existing!;
+        var module = new T();
+        module.Initialize(this);
+        skinSetterModules.Add(module);
+        // Added at run time after the others started: it follows the skins from now on too.
+        if (modulesStarted) module.StartModule();
+        return module;
+    }
+
+    public bool RemoveModule<T>() where T : SkinSetterModuleBase => GetModule<T>(out var module) && RemoveModule(module!);
+
+    public bool RemoveModule(SkinSetterModuleBase module) => skinSetterModules.Remove(module);
+}

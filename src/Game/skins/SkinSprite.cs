@@ -1,0 +1,12 @@
+/// <summary>The sprite a skin gives one tag.</summary>
+public struct SkinSprite
+{
+    public SkinTag SkinTag;
+    public Sprite? Sprite;
+
+    public SkinSprite(SkinTag skinTag, Sprite? sprite)
+    {
+        SkinTag = skinTag;
+        Sprite = sprite;
+    }
+}

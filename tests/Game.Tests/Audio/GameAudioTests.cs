@@ -1,0 +1,123 @@
+using Morphdrive.Engine;
+using Morphdrive.Game.Tests.Core;
+
+namespace Morphdrive.Game.Tests.Audio;
+
+/// <summary>The authored sound board: music, level jingles, clicks and the engine hum, through the audio manager's flags.</summary>
+public class GameAudioTests
+{
+    private const float DT = 1f / 60f;
+
+    private sealed record Rig(Scene Scene, LevelManager Levels, SceneObject Car, RecordingAudioBackend Played);
+
+    private static Rig Build(params (string Key, int Value)[] stored)
+    {
+        Runtime.Reset();
+        Runtime.RethrowHookExceptions = true;
+        Prefs.Open(new MemoryPrefsStorage());
+        foreach (var (key, value) in stored) Prefs.SetInt(key, value);
+        var content = Skins.SkinsContentTests.Content();
+        var scene = new Scene();
+        scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/audio")));
+        var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        scene.Add(levels.SceneObject);
+        var targets = new SceneObject("Targets").AddComponent<TargetManager>();
+        scene.Add(targets.SceneObject);
+        var car = new SceneObject("Car");
+        car.AddComponent<SplineFollower>().PlayOnStart = false;
+        scene.Add(car);
+        targets.Target = car.Transform;
+        var button = new SceneObject("Button", new RectTransform());
+        button.AddComponent<Button>();
+        scene.Add(button);
+        for (var i = 0; i < 10; i++) scene.Step(DT);
+        return new Rig(scene, levels, car, (RecordingAudioBackend)AudioOutput.Backend);
+    }
+
+    private static string[] OneShots(Rig rig) => rig.Played.Started.Where(v => v.OneShot).Select(v => v.Clip.Name).ToArray();
+
+    [Fact]
+    public void MusicLoopsAndTheLevelsEndsAndButtonsSoundThroughTheEffectChannel()
+    {
+        var rig = Build();
+        var audio = AudioManager.Instance;
+        Assert.True(audio.MusicAudioSource!.IsPlaying);
+        Assert.Equal("music_loop", audio.MusicAudioSource.Clip!.Name);
+
+        rig.Scene.FindAll<Button>().Single().Press();
+        rig.Scene.Step(DT);
+        rig.Scene.Step(DT);
+        rig.Levels.StartLevel();
+        rig.Levels.WinLevel();
+        for (var i = 0; i < 10; i++) rig.Scene.Step(DT);
+        rig.Levels.CompleteLevel();
+        rig.Levels.StartLevel();
+        rig.Levels.LoseLevel();
+        Assert.Equal(new[] { "button_click", "win_jingle", "lose_sting" }, OneShots(rig));
+        Assert.All(rig.Played.Started.Where(v => v.OneShot), v => Assert.Same(audio.SfxAudioSource, v.Source));
+    }
+
+    [Fact]
+    public void TheCarsHumRisesWithItsModeAndItsJetsFuelAndCrashAreHeard()
+    {
+        var f = new Vehicle.DriveFixture(fuelOnStart: 1f, tune: c => c.fuelConsumtionPerSeconds = 0.05f, pathLength: 5000f);
+        var content = Skins.SkinsContentTests.Content();
+        f.Scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/audio")));
+        f.Step();
+        var played = (RecordingAudioBackend)AudioOutput.Backend;
+        string[] Shots() => played!.Started.Where(v => v.OneShot).Select(v => v.Clip.Name).ToArray();
+        var hum = GameAudio.Instance.GetComponents<AudioSource>();
+        Assert.Equal(new[] { "engine_road", "engine_offroad", "engine_fly" }, hum.Select(h => h.Clip!.Name));
+        Assert.All(hum, h => Assert.Equal(0f, h.Volume));
+
+        f.Press();
+        f.Level.StartLevel();
+        f.Run(1f);
+        Assert.True(GameAudio.Instance.EngineRunning);
+        Assert.True(hum[0].Volume > hum[1].Volume && hum[2].Volume < 0.01f);
+
+        // Held through off-road into fly: the layers hand over and the jets light once.
+        var car = f.Car;
+        for (var frames = 0; car.AccumulatedInputTime < car.TimeToFlymode - 0.05f && frames < 1200; frames++) f.Step();
+        f.Run(0.5f);
+        Assert.Equal(2f, GameAudio.Instance.EngineMode, 1);
+        Assert.True(hum[2].Volume > hum[1].Volume && hum[1].Volume > hum[0].Volume);
+        Assert.Equal(1, Shots().Count(n => n == "jet_ignition"));
+
+        // Letting go folds the car back with a whoosh.
+        f.Release();
+        f.Run(0.2f);
+        Assert.Contains("morph_whoosh", Shots());
+        car.CurrentFuelLevel += 0.3f;
+        f.Run(0.2f);
+        car.VehicleCollision();
+        f.Run(0.2f);
+        Assert.Equal(new[] { "fuel_pickup", "crash" }, Shots().Where(n => n is "fuel_pickup" or "crash"));
+
+        AudioManager.Instance.MuteSFX();
+        f.Run(1.5f);
+        Assert.All(hum, h => Assert.True(h.Mute));
+        Assert.All(hum, h => Assert.True(h.Volume < 0.01f));
+    }
+
+    [Fact]
+    public void SynthesisedClipsAreAudibleBoundedAndTheHumLoopsWithoutAClick()
+    {
+        var s = GameSounds.Shared;
+        var all = s.EngineHum.Concat(new[] { s.MorphWhoosh, s.JetIgnition, s.CoinPickup, s.FuelPickup, s.Crash, s.WinJingle, s.LoseSting, s.ButtonClick, s.MusicLoop }).ToArray();
+        Assert.Equal(all.Length, all.Select(c => c.Name).Distinct().Count());
+        foreach (var clip in all)
+        {
+            Assert.True(clip.Length is > 0.02f and < 10f, $"{clip.Name}: {clip.Length} s");
+            Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
+            Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f, $"{clip.Name} is too quiet");
+        }
+        foreach (var hum in s.EngineHum)
+        {
+            // The jump from the last sample back to the first is no bigger than a step inside the clip.
+            var largestStep = hum.Samples.Zip(hum.Samples.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+            Assert.True(MathF.Abs(hum.Samples[0] - hum.Samples[^1]) <= largestStep, hum.Name);
+        }
+        Assert.Equal(8f, s.MusicLoop.Length, 2);
+    }
+}
