@@ -55,6 +55,14 @@ public sealed class OverlayRenderer
     {
         Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(18, 22, 36, 245));
         var centre = w / 2f;
+        // Plainly the game's own ad: a badge top left, and the way out spelt out at the bottom.
+        var badge = new Rectangle(24 * px, 40 * px, 300 * px, 84 * px);
+        Raylib.DrawRectangleRounded(badge, 0.4f, 8, new Raylib_cs.Color(255, 201, 51, 255));
+        _renderer.DrawTextPixels(new TextDraw("HOUSE AD", new Vector2(badge.X + badge.Width / 2, badge.Y + badge.Height / 2), new Vector2(0.5f, 0.5f), 44 * px, new Color(0.1f, 0.08f, 0.02f), Color.Clear, 0));
+        var hint = ad.CanClose
+            ? "Tap \u00d7 to get back to the game"
+            : string.Create(CultureInfo.InvariantCulture, $"The game goes on in {(int)MathF.Ceiling(ad.SecondsLeft)} s");
+        _renderer.DrawTextPixels(new TextDraw(hint, new Vector2(centre, h - 160 * px), new Vector2(0.5f, 0.5f), 48 * px, new Color(0.7f, 0.75f, 0.85f), Color.Clear, 0));
         _renderer.DrawTextPixels(new TextDraw(ad.Title, new Vector2(centre, h * 0.38f), new Vector2(0.5f, 0.5f), 96 * px, Color.White, Color.Clear, 0));
         var lines = Wrap(ad.Body, 34);
         for (var i = 0; i < lines.Count; i++)

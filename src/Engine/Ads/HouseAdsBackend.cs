@@ -13,6 +13,6 @@ public sealed class HouseAdsBackend : IAdsBackend
     public AdCreative? Load(string adUnitId, AdRequest request)
     {
         if (LoadMilliseconds > 0) Thread.Sleep(LoadMilliseconds);
-        return new AdCreative("Morphdrive", "Hold to morph. Let go to land. Thanks for playing!", CloseAfterSeconds);
+        return new AdCreative("Morphdrive", "Thanks for playing! This is our own ad: nothing is tracked.\nHold to morph, let go to land.", CloseAfterSeconds);
     }
 }

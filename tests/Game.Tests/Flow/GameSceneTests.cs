@@ -166,7 +166,7 @@ public class GameSceneLoadTests
                 File.Copy(file, to);
             }
             var game = Path.Combine(copy, "scene", "game.json");
-            File.WriteAllText(game, File.ReadAllText(game).Replace("\"defaultOffsetY\": 10,", "\"defaultOffsetY\": \"high\","));
+            File.WriteAllText(game, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(game), "\"defaultOffsetY\": [0-9.]+,", "\"defaultOffsetY\": \"high\","));
 
             var error = Assert.Throws<ContentException>(() => GameScene.Load(copy));
             Assert.StartsWith("content/scene/game.json: ", error.Message);
