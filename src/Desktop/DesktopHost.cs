@@ -56,6 +56,8 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
+        // A demo plays to a window left alone; with --autoplay the driver already plays for real.
+        if (!_options.Headless && !_options.Autoplay) _game.EnableAttractMode();
         return _options.Headless ? RunHeadless() : RunWindow();
     }
 

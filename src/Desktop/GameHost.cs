@@ -6,7 +6,8 @@ namespace Morphdrive.Desktop;
 /// <summary>The real game for the host: the content scene, drawn from the engine's world models.</summary>
 public sealed class GameHost : IHostedGame
 {
-    private int _verdicts;
+    private int _completed;
+    private AutoplayDriver? _driver;
 
     /// <summary>Builds the scene from <paramref name="contentRoot"/>; a broken file raises a <see cref="ContentException"/>.</summary>
     public GameHost(string contentRoot)
@@ -15,14 +16,27 @@ public sealed class GameHost : IHostedGame
         var level = LevelManager.Instance;
         if (level.IsAlive())
         {
-            level.OnLevelWin += () => _verdicts++;
-            level.OnLevelLose += () => _verdicts++;
+            // A level counts once its win or lose panel is closed: a won level's next number is stored then.
+            level.OnLevelComplete += () => _completed++;
         }
     }
 
     public Scene Scene { get; }
-    public int LevelsFinished => _verdicts;
-    public bool EnableAutoplay() => false;
+    public int LevelsFinished => _driver?.LevelsPlayed ?? _completed;
+
+    /// <summary>The built-in driver plays; each level it plays prints its line.</summary>
+    public bool EnableAutoplay()
+    {
+        _driver ??= AutoplayDriver.Attach(Scene);
+        _driver.LevelPlayed += report => Console.WriteLine(report.ToString());
+        return true;
+    }
+
+    public bool EnableAttractMode()
+    {
+        AttractMode.Attach(Scene);
+        return true;
+    }
 
     public void Collect(RenderList list) => WorldCollector.Collect(list);
 }

@@ -16,4 +16,7 @@ public interface IHostedGame
 
     /// <summary>Turns on the built-in driver; false when this game has none.</summary>
     bool EnableAutoplay();
+
+    /// <summary>In a window: the built-in driver plays a demo when the start screen is left alone; false when this game has none.</summary>
+    bool EnableAttractMode() => false;
 }

@@ -44,16 +44,26 @@ internal static class PanelHooks
     internal static void Run(SceneObject obj, int hook)
     {
         var comps = obj.Components;
-        var snapshot = comps.Count <= 1 ? null : comps.ToArray();
-        var count = snapshot?.Length ?? comps.Count;
-        for (var i = 0; i < count; i++)
+        var count = comps.Count;
+        // A hook may add or remove components: run over a copy, taken from a pool because
+        // "PanelUpdate" runs every frame for every open panel.
+        var snapshot = count <= 1 ? null : System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        if (snapshot is not null) for (var i = 0; i < count; i++) snapshot[i] = comps[i];
+        try
         {
-            var c = snapshot is null ? comps[i] : snapshot[i];
-            if (c is Transform || !c.IsAlive()) continue;
-            var call = For(c.GetType())[hook];
-            if (call is null) continue;
-            try { call(c); }
-            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{c.GetType().Name}.{Names[hook]} on {c.Name}: {e}"); }
+            for (var i = 0; i < count; i++)
+            {
+                var c = snapshot is null ? comps[i] : snapshot[i];
+                if (c is Transform || !c.IsAlive()) continue;
+                var call = For(c.GetType())[hook];
+                if (call is null) continue;
+                try { call(c); }
+                catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{c.GetType().Name}.{Names[hook]} on {c.Name}: {e}"); }
+            }
+        }
+        finally
+        {
+            if (snapshot is not null) System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
     }
 }

@@ -20,6 +20,11 @@ internal sealed class PhysicsWorld
     private readonly List<Body> _bodies = new();
     private readonly HashSet<long> _pairs = new();
     private readonly List<(Collider A, Collider B)> _enters = new();
+    // Copies the step works on while trigger handlers move colliders and start new overlaps; kept to spare a copy a frame.
+    private readonly List<Collider> _stepMoved = new();
+    // Emptied cell lists, reused as a moving volume enters cells it never touched before.
+    private readonly Stack<List<Collider>> _spareCells = new();
+    private readonly List<(Collider A, Collider B)> _stepEnters = new();
     private readonly List<Collider> _candidates = new();
     private int _stamp;
 
@@ -92,7 +97,9 @@ internal sealed class PhysicsWorld
         if (_moved.Count == 0) return;
 
         // Refresh every moved volume first, so two movers meet with their new placements.
-        var moved = _moved.ToArray();
+        var moved = _stepMoved;
+        moved.Clear();
+        moved.AddRange(_moved);
         _moved.Clear();
         foreach (var c in moved)
         {
@@ -104,11 +111,15 @@ internal sealed class PhysicsWorld
         }
         foreach (var c in moved)
             if (c._world == this) Recheck(c);
+        moved.Clear();
 
         if (_enters.Count == 0) return;
-        var enters = _enters.ToArray();
+        var enters = _stepEnters;
+        enters.Clear();
+        enters.AddRange(_enters);
         _enters.Clear();
         foreach (var (a, b) in enters) Report(a, b);
+        enters.Clear();
     }
 
     private void Recheck(Collider c)
@@ -287,7 +298,7 @@ internal sealed class PhysicsWorld
                 for (var z = z0; z <= z1; z++)
                 {
                     var key = CellKey(x, y, z);
-                    if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new List<Collider>(4);
+                    if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
                     list.Add(c);
                 }
     }
@@ -303,7 +314,9 @@ internal sealed class PhysicsWorld
                     var key = CellKey(x, y, z);
                     if (!_grid.TryGetValue(key, out var list)) continue;
                     list.Remove(c);
-                    if (list.Count == 0) _grid.Remove(key);
+                    if (list.Count != 0) continue;
+                    _grid.Remove(key);
+                    _spareCells.Push(list);
                 }
     }
 

@@ -20,6 +20,9 @@ public static class Prefs
         s_autoSaveFailed = false;
     }
 
+    /// <summary>The storage attached by <see cref="Open"/>, or null.</summary>
+    public static IPrefsStorage? Storage => s_storage;
+
     public static bool HasKey(string key) => s_values.ContainsKey(key);
 
     public static int GetInt(string key, int defaultValue = 0) => s_values.TryGetValue(key, out var v) ? v switch

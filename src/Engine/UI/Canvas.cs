@@ -29,6 +29,7 @@ public sealed class Canvas : Behaviour
         s_canvases.Clear();
         s_ordered.Clear();
         s_orderedScene = null;
+        s_refreshList = null;
         s_canvasesVersion++;
     });
 
@@ -97,9 +98,18 @@ public sealed class Canvas : Behaviour
     /// <summary>Refreshes every enabled canvas now (after a screen resize, say).</summary>
     public static void ForceUpdateCanvases()
     {
-        foreach (var c in s_canvases.ToArray())
+        // Runs every frame: copy the list only when canvases came or went.
+        if (s_refreshVersion != s_canvasesVersion || s_refreshList is null)
+        {
+            s_refreshList = s_canvases.ToArray();
+            s_refreshVersion = s_canvasesVersion;
+        }
+        foreach (var c in s_refreshList)
             if (c.IsAlive() && c.IsRootCanvas) c.Refresh();
     }
+
+    private static Canvas[]? s_refreshList;
+    private static int s_refreshVersion = -1;
 
     /// <summary>
     /// The visible graphics of this canvas in drawing order (hierarchy order): what a renderer

@@ -14,11 +14,21 @@ public static class LayoutPass
         s_found.Clear();
         Collect(root.SceneObject, 0);
         if (s_found.Count == 0) return;
-        var list = s_found.ToArray();
+        // A controller may run a pass of its own: work on a copy, pooled since canvases lay out every frame.
+        var count = s_found.Count;
+        var list = System.Buffers.ArrayPool<(int Depth, ILayoutController Controller)>.Shared.Rent(count);
+        s_found.CopyTo(list);
         s_found.Clear();
-        // Deepest first; on one object the fitter sizes the rectangle before its group fills it.
-        Array.Sort(list, static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : Rank(a.Controller).CompareTo(Rank(b.Controller)));
-        foreach (var (_, c) in list) c.ApplyLayoutNow();
+        try
+        {
+            // Deepest first; on one object the fitter sizes the rectangle before its group fills it.
+            list.AsSpan(0, count).Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : Rank(a.Controller).CompareTo(Rank(b.Controller)));
+            for (var i = 0; i < count; i++) list[i].Controller.ApplyLayoutNow();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<(int Depth, ILayoutController Controller)>.Shared.Return(list, clearArray: true);
+        }
         root.ForceUpdateLayout();
     }
 

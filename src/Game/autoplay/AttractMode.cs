@@ -1,0 +1,153 @@
+/// <summary>
+/// The demo a player sees when the game is left alone on the start panel: after
+/// <see cref="IdleSeconds"/> without a touch the built-in driver plays, level after level, until
+/// the player touches the screen. The demo changes nothing of the player's: the settings are
+/// flushed to their file when it begins, and from then on every write (coins, level, best score,
+/// a purchase) lands in a store in memory that is thrown away. The player's touch ends it and
+/// the game goes back to the start panel of the player's own level, so the player starts where they left.
+/// The touch that ends the demo is swallowed; it does not also start the level.
+/// </summary>
+public class AttractMode : Behaviour
+{
+    public float IdleSeconds = 15f;
+
+    private AutoplayDriver? _driver;
+    private float _idleSince;
+    private bool _playing;
+    private IReadOnlyDictionary<string, object>? _saved;
+    private IPrefsStorage? _storage;
+
+    public bool IsPlaying => _playing;
+    public AutoplayDriver? Driver => _driver;
+
+    /// <summary>Raised when the demo begins and when it ends.</summary>
+    public event Action<bool>? PlayingChanged;
+
+    /// <summary>Puts the attract mode and its (resting) driver in <paramref name="scene"/>, kept across reloads.</summary>
+    public static AttractMode Attach(Scene scene, float idleSeconds = 15f)
+    {
+        var obj = new SceneObject("Attract");
+        var driver = obj.AddComponent<AutoplayDriver>();
+        driver.Enabled = false;
+        var attract = obj.AddComponent<AttractMode>();
+        attract.IdleSeconds = idleSeconds;
+        attract._driver = driver;
+        scene.Add(obj);
+        Scene.KeepOnReload(obj);
+        return attract;
+    }
+
+    protected override void OnEnable()
+    {
+        _driver ??= GetComponent<AutoplayDriver>();
+        _idleSince = Time.UnscaledTime;
+    }
+
+    protected override void Update()
+    {
+        if (_driver is null) return;
+        var input = _driver.Finger;
+        input.YieldToPlayer = true;
+        // Watch the player's pointers even while resting.
+        if (Input.Backend != input)
+        {
+            input.Player = Input.Backend;
+            Input.Backend = input;
+        }
+        if (_playing)
+        {
+            if (input.TakePlayerPress()) Stop();
+            return;
+        }
+        if (input.PlayerActive || !OnStartPanel()) _idleSince = Time.UnscaledTime;
+        else if (Time.UnscaledTime - _idleSince >= IdleSeconds) Begin();
+    }
+
+    private static bool OnStartPanel()
+    {
+        var level = LevelManager.Instance;
+        if (!level.IsAlive() || level.LevelState != LevelManager.LevelStateType.NotPlaying) return false;
+        var start = PanelRegistry.Get<StartPanel>();
+        return start is not null && start.IsOpen && InterstitialOverlay.Current is null;
+    }
+
+    /// <summary>Starts the demo: the player's settings are flushed and set aside.</summary>
+    public void Begin()
+    {
+        if (_playing || _driver is null) return;
+        Prefs.Save();
+        _storage = Prefs.Storage;
+        _saved = Prefs.Snapshot();
+        Prefs.Open(new SandboxPrefsStorage(_saved));
+        _playing = true;
+        _driver.Enabled = true;
+        PlayingChanged?.Invoke(true);
+    }
+
+    /// <summary>
+    /// Ends the demo: the finger is lifted, the player's settings come back, and the game goes
+    /// back to the start panel of the player's level with a fresh level copy. The managers live
+    /// through scene reloads, so they are told to read the settings again rather than rebuilt.
+    /// </summary>
+    public void Stop()
+    {
+        if (!_playing || _driver is null) return;
+        _driver.Enabled = false;
+        _playing = false;
+        _idleSince = Time.UnscaledTime;
+        RestoreSettings();
+
+        var controller = GameController.Instance;
+        if (controller.IsAlive())
+        {
+            var cars = controller.GameSettings?.CarsPlayer ?? Array.Empty<CarInfo>();
+            var ids = new int[cars.Length];
+            for (var i = 0; i < cars.Length; i++) ids[i] = cars[i]?.carId ?? 0;
+            PersistentPlayerData.LoadData(ids);
+        }
+        var score = ScoreManager.Instance;
+        if (score.IsAlive())
+        {
+            score.Score = 0;
+            score.Initialize();
+        }
+        PanelRegistry.Close<WinPanel>();
+        PanelRegistry.Close<LosePanel>();
+        PanelRegistry.Close<PlayingPanel>();
+        var level = LevelManager.Instance;
+        if (level.IsAlive())
+        {
+            level.LevelTracker.Initialize();
+            var generation = LevelGenerationManager.Instance;
+            if (generation.IsAlive()) generation.Generator.Clear();
+            level.Initialize();
+            level.Progress = 0f;
+        }
+        PanelRegistry.Open<StartPanel>();
+        PlayingChanged?.Invoke(false);
+    }
+
+    // Quitting during the demo: the host's last save must write the player's settings, not the demo's.
+    protected override void OnApplicationQuit()
+    {
+        if (_playing) RestoreSettings();
+    }
+
+    private void RestoreSettings()
+    {
+        if (_saved is null) return;
+        if (_storage is not null) Prefs.Open(_storage);
+        Prefs.DeleteAll();
+        foreach (var (key, value) in _saved)
+        {
+            switch (value)
+            {
+                case int i: Prefs.SetInt(key, i); break;
+                case float f: Prefs.SetFloat(key, f); break;
+                case string t: Prefs.SetString(key, t); break;
+            }
+        }
+        _saved = null;
+        _storage = null;
+    }
+}

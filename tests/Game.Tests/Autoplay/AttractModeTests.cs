@@ -1,0 +1,60 @@
+using System.Numerics;
+using Morphdrive.Engine;
+using Morphdrive.Game.Tests.Core;
+using Morphdrive.Game.Tests.Flow;
+
+namespace Morphdrive.Game.Tests.Autoplay;
+
+/// <summary>The demo on the real content scene: it starts when the start panel is left alone and leaves the player's progress as it was.</summary>
+public class AttractModeTests
+{
+    [Fact]
+    public void TheDemoPlaysWhenLeftAloneAndTheTouchThatEndsItRestoresEverything()
+    {
+        var file = new MemoryPrefsStorage();
+        file.Saved["coins"] = 100;
+        file.Saved["Level"] = 1;
+        var rig = new GameSceneRig(() => Prefs.Open(file));
+        var attract = AttractMode.Attach(rig.Scene, idleSeconds: 2f);
+
+        rig.Run(1f);
+        Assert.False(attract.IsPlaying);
+        Assert.True(rig.RunUntil(() => attract.IsPlaying, 3f));
+        Assert.True(rig.RunUntil(() => attract.Driver!.LevelsPlayed >= 1, 90f), "the demo never finished a level");
+        var demo = attract.Driver!.LastReport!.Value;
+        Assert.True(demo.Won, demo.ToString());
+        // The demo's progress lives in memory only; the player's file is as it was.
+        Assert.Equal(2, Prefs.GetInt("Level"));
+        rig.Run(2f);
+        Assert.Equal(100, (int)file.Saved["coins"]);
+        Assert.Equal(1, (int)file.Saved["Level"]);
+
+        rig.Finger.Press(0, new Vector2(540f, 960f));
+        rig.Step(3);
+        Assert.False(attract.IsPlaying);
+        Assert.Same(file, Prefs.Storage);
+        Assert.Equal(1, LevelManager.Instance.Level);
+        Assert.Equal(100, PersistentPlayerData.Coins);
+        rig.Finger.Release(0);
+        rig.Step(3);
+        // The waking touch was swallowed: the level waits for a touch of its own.
+        Assert.Equal(LevelManager.LevelStateType.NotPlaying, LevelManager.Instance.LevelState);
+        Assert.True(PanelRegistry.Get<StartPanel>()!.IsOpen);
+        Prefs.Save();
+        Assert.Equal(100, (int)file.Saved["coins"]);
+        Assert.Equal(1, (int)file.Saved["Level"]);
+
+        // And the player then plays for real.
+        rig.Press();
+        Assert.Equal(LevelManager.LevelStateType.Playing, LevelManager.Instance.LevelState);
+    }
+}
+
+public class AutoplayLevelReportTests
+{
+    [Theory]
+    [InlineData(3, true, 0.993f, 212, 268, 38.44f, "level 3: won, progress 100%, coins 212 -> 268, time 38.4 s")]
+    [InlineData(7, false, 0.579f, 300, 312, 12.06f, "level 7: lost, progress 57%, coins 300 -> 312, time 12.1 s")]
+    public void TheLineReadsAsTheHostPrintsIt(int level, bool won, float progress, int before, int after, float seconds, string line) =>
+        Assert.Equal(line, new AutoplayLevelReport(level, won, progress, before, after, seconds).ToString());
+}
