@@ -29,6 +29,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
     public int Culled { get; private set; }
+
+    /// <summary>Mesh draw calls of the last frame's 3D pass.</summary>
+    public int MeshCalls { get; private set; }
+
+    /// <summary>Meshes of the last frame's 3D pass that were in view and drawn.</summary>
+    public int Drawn { get; private set; }
     public int Width => _area.Width;
     public int Height => _area.Height;
 
@@ -95,6 +101,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(CameraMath.ToRaylib(view));
         var culling = new ViewCulling(view * projection, cam.Position, l.FogEnabled ? l.FogEnd : float.PositiveInfinity);
         Culled = 0;
+        MeshCalls = 0;
+        Drawn = 0;
         // Mirroring Z for GL flips every triangle's winding; the engine's meshes come in either.
         Rlgl.DisableBackfaceCulling();
 
@@ -112,6 +120,8 @@ public sealed class SceneRenderer : IDisposable
             _gpu.Lit.SetMaterial(d.BaseColor, d.Emission);
             var world = _gpu.MeshFix(d.Shape) * d.World;
             Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(world));
+            MeshCalls++;
+            Drawn++;
         }
 
         // Particles: camera-facing quads in their own colour, all in one batch (one draw call
