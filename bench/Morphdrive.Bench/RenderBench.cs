@@ -25,7 +25,8 @@ public static class RenderBench
         public readonly double[] Frame = new double[FRAMES];
         public readonly double[] Step = new double[FRAMES], Collect = new double[FRAMES], Draw = new double[FRAMES], Present = new double[FRAMES];
         public readonly double[] Meshes = new double[FRAMES], Calls = new double[FRAMES];
-        public long Rss;
+        public long Rss, Allocated;
+        public int Collections;
         public int Playing;
     }
 
@@ -63,7 +64,7 @@ public static class RenderBench
             Figure.Print("rss_mb", game.Rss / (1024.0 * 1024.0), null, "0.0");
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
-                $"(game scene, {game.Playing} of {FRAMES} frames in a level: frame p50 {p50:0.00} ms, p99 {p99:0.00} ms; median step {Med(game.Step):0.00}, collect {Med(game.Collect):0.00}, draw {Med(game.Draw):0.00}, present {Med(game.Present):0.00} ms; {Med(game.Meshes):0} meshes in view, {Med(game.Calls):0} mesh draw calls)"));
+                $"(game scene, {game.Playing} of {FRAMES} frames in a level: frame p50 {p50:0.00} ms, p99 {p99:0.00} ms; median step {Med(game.Step):0.00}, collect {Med(game.Collect):0.00}, draw {Med(game.Draw):0.00}, present {Med(game.Present):0.00} ms; {Med(game.Meshes):0} meshes in view, {Med(game.Calls):0} mesh draw calls; {game.Allocated / FRAMES} bytes allocated a frame, {game.Collections} collections)"));
             Console.WriteLine(string.Create(inv,
                 $"(test scene: frame p50 {Med(test.Frame):0.00} ms, p99 {Figure.Percentile((double[])test.Frame.Clone(), 99):0.00} ms; an empty frame in the same window p50 {Med(empty):0.00} ms)"));
             Console.WriteLine(string.Create(inv,
@@ -106,6 +107,8 @@ public static class RenderBench
             // Until the driver has started a level and the car is on the road.
             for (var i = 0; i < MAX_WAIT_FRAMES && !Driving(); i++) host.Frame();
             var tick = 1000.0 / Stopwatch.Frequency;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
             for (var i = 0; i < FRAMES; i++)
             {
                 sw.Restart();
@@ -121,6 +124,8 @@ public static class RenderBench
                 s.Calls[i] = r.MeshCalls;
                 if (Driving()) s.Playing++;
             }
+            s.Allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            s.Collections = GC.CollectionCount(0) - collections;
             s.Rss = Process.GetCurrentProcess().WorkingSet64;
         }
         return s;
