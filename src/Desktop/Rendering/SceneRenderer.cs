@@ -109,6 +109,10 @@ public sealed class SceneRenderer : IDisposable
         _gpu.Lit.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
         var material = _gpu.Material;
         var meshes = list.Meshes;
+        // Opaque meshes are drawn without blending: the same pixels (their alpha is 1), but a
+        // software GL then writes each pixel instead of reading it back to mix, and the ground,
+        // the verges and the road cover the screen several times over.
+        var blending = true;
         for (var i = 0; i < meshes.Count; i++)
         {
             var d = meshes[i];
@@ -117,12 +121,21 @@ public sealed class SceneRenderer : IDisposable
                 : ViewCulling.Sphere(d.World, Vector3.Zero, new Vector3(0.5f));
             if (!culling.Visible(centre, radius)) { Culled++; continue; }
             if (!_gpu.TryMesh(d, out var mesh)) continue;
+            var opaque = d.BaseColor.A >= 1f;
+            if (opaque == blending)
+            {
+                blending = !opaque;
+                if (blending) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
             _gpu.Lit.SetMaterial(d.BaseColor, d.Emission);
             var world = _gpu.MeshFix(d.Shape) * d.World;
             Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(world));
             MeshCalls++;
             Drawn++;
         }
+
+        if (!blending) Rlgl.EnableColorBlend();
 
         // Particles: camera-facing quads in their own colour, all in one batch (one draw call
         // for every particle, not one each).
