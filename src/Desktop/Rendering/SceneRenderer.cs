@@ -16,6 +16,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly TextCache _texts = new();
     private Letterbox _area;
+    private readonly List<(float Key, int Index)> _order = new(256);
     private int _windowHeight;
     private EngineColor _background;
 
@@ -109,10 +110,11 @@ public sealed class SceneRenderer : IDisposable
         _gpu.Lit.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
         var material = _gpu.Material;
         var meshes = list.Meshes;
-        // Opaque meshes are drawn without blending: the same pixels (their alpha is 1), but a
-        // software GL then writes each pixel instead of reading it back to mix, and the ground,
-        // the verges and the road cover the screen several times over.
-        var blending = true;
+        // Opaque meshes first, nearest first and the large ones (ground, verges, road) last, so
+        // that what they hide fails the depth test before it is shaded; then the transparent ones
+        // in hierarchy order. Opaque meshes are drawn without blending: the same pixels (their
+        // alpha is 1), but a software GL then writes each pixel instead of reading it back.
+        _order.Clear();
         for (var i = 0; i < meshes.Count; i++)
         {
             var d = meshes[i];
@@ -120,6 +122,15 @@ public sealed class SceneRenderer : IDisposable
                 ? ViewCulling.Sphere(d.World, custom.Bounds.Center, custom.Bounds.Extents)
                 : ViewCulling.Sphere(d.World, Vector3.Zero, new Vector3(0.5f));
             if (!culling.Visible(centre, radius)) { Culled++; continue; }
+            var key = d.BaseColor.A >= 1f ? Vector3.Distance(centre, cam.Position) + radius : float.PositiveInfinity;
+            _order.Add((key, i));
+        }
+        // Stable on ties: the transparent ones (and equal keys) keep their hierarchy order.
+        _order.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Index.CompareTo(b.Index));
+        var blending = true;
+        foreach (var (_, index) in _order)
+        {
+            var d = meshes[index];
             if (!_gpu.TryMesh(d, out var mesh)) continue;
             var opaque = d.BaseColor.A >= 1f;
             if (opaque == blending)
