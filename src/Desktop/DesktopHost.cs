@@ -48,7 +48,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised once, right after the first frame is on screen.</summary>
     public event Action? FirstFramePresented;
 
+    /// <summary>Raised once the window and the renderer are ready.</summary>
+    public event Action? WindowOpened;
+
     public int FramesPresented { get; private set; }
+
+    /// <summary>The last frame's time split into its phases (for the render bench).</summary>
+    public FramePhases LastPhases { get; private set; }
+
+    /// <summary>The renderer of the open window (for the render bench's counts).</summary>
+    public SceneRenderer? Renderer => _renderer;
     public bool Paused => _focusPaused || _menu.Open;
     public bool ShouldClose => _quit || (_window && Raylib.WindowShouldClose());
 
@@ -111,6 +120,7 @@ public sealed class DesktopHost : IDisposable
         if (_audio.Ready) AudioOutput.Backend = _audio;
         Input.Backend = _input;
         _wasFocused = Raylib.IsWindowFocused();
+        WindowOpened?.Invoke();
     }
 
     /// <summary>One whole frame: window events, engine step (unless paused), drawing, present.</summary>
@@ -138,13 +148,16 @@ public sealed class DesktopHost : IDisposable
         }
         _audio!.Muted = Paused;
 
+        var t0 = Stopwatch.GetTimestamp();
         if (!Paused) _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
         _audio.Update();
 
         // A paused game does not step, so its canvases would keep the old screen's layout.
         if (Paused && resized) Canvas.ForceUpdateCanvases();
         _list.Clear();
+        var t1 = Stopwatch.GetTimestamp();
         _game.Collect(_list);
+        var t2 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
@@ -158,7 +171,9 @@ public sealed class DesktopHost : IDisposable
             _screenshotFailed = true;
         }
         renderer.EndGameArea(windowW, windowH);
+        var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPhases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3);
 
         if (FramesPresented++ == 0) FirstFramePresented?.Invoke();
     }

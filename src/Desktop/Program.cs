@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var report = Environment.GetEnvironmentVariable("MORPHDRIVE_REPORT_FIRST_FRAME") == "1";
+        if (report) Mark("main");
         HostOptions options;
         try { options = HostOptions.Parse(args); }
         catch (OptionsError e)
@@ -33,8 +35,12 @@ public static class Program
         var game = LoadGame();
         if (game is null) return 1;
         using var host = new DesktopHost(options, game);
-        if (Environment.GetEnvironmentVariable("MORPHDRIVE_REPORT_FIRST_FRAME") == "1")
+        if (report)
+        {
+            Mark("content");
+            host.WindowOpened += () => Mark("window");
             host.FirstFramePresented += () => Console.WriteLine($"first frame presented {DesktopHost.SecondsSinceProcessStart():0.000} s");
+        }
         return host.Run();
     }
 
@@ -55,6 +61,10 @@ public static class Program
             return null;
         }
     }
+
+    /// <summary>A startup mark for the render bench: seconds since the process started.</summary>
+    private static void Mark(string what) =>
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup {what} {DesktopHost.SecondsSinceProcessStart():0.000} s"));
 
     private static int CheckContent()
     {

@@ -37,8 +37,8 @@ public sealed unsafe class GpuResources : IDisposable
         _meshFix = new Matrix4x4[count];
         for (var i = 0; i < count; i++) _meshFix[i] = Matrix4x4.Identity;
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
+        _meshes[(int)MeshShape.Sphere] = Indexed(Raylib.GenMeshSphere(0.5f, 16, 24));
+        _meshes[(int)MeshShape.Cylinder] = Cylinder(20);
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _meshes[(int)MeshShape.Custom] = _meshes[(int)MeshShape.Box];
         // raylib's cylinder stands on y = 0.
@@ -97,6 +97,114 @@ public sealed unsafe class GpuResources : IDisposable
         if (source.Wrap == TextureWrap.Repeat) Raylib.SetTextureWrap(texture, Raylib_cs.TextureWrap.Repeat);
         _textures[source] = (texture, source.Version);
         return true;
+    }
+
+    /// <summary>
+    /// The same triangles with every repeated corner shared: raylib's round shapes come with three
+    /// corners a triangle, and a software GL shades each one (a wheel then costs as much as 45 boxes).
+    /// </summary>
+    private static Raylib_cs.Mesh Indexed(Raylib_cs.Mesh flat)
+    {
+        if (flat.Indices != null || flat.VertexCount > MAX_INDEXED_VERTICES) return flat;
+        var n = flat.VertexCount;
+        var slots = new Dictionary<(Vector3, Vector3, Vector2), ushort>(n);
+        var order = new List<int>(n);
+        var indices = new ushort[n];
+        for (var i = 0; i < n; i++)
+        {
+            var key = (new Vector3(flat.Vertices[i * 3], flat.Vertices[i * 3 + 1], flat.Vertices[i * 3 + 2]),
+                new Vector3(flat.Normals[i * 3], flat.Normals[i * 3 + 1], flat.Normals[i * 3 + 2]),
+                flat.TexCoords != null ? new Vector2(flat.TexCoords[i * 2], flat.TexCoords[i * 2 + 1]) : Vector2.Zero);
+            if (!slots.TryGetValue(key, out var slot))
+            {
+                slot = (ushort)order.Count;
+                slots[key] = slot;
+                order.Add(i);
+            }
+            indices[i] = slot;
+        }
+        var m = order.Count;
+        var mesh = new Raylib_cs.Mesh { VertexCount = m, TriangleCount = flat.TriangleCount };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(m * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(m * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(m * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+        for (var j = 0; j < m; j++)
+        {
+            var i = order[j];
+            for (var k = 0; k < 3; k++)
+            {
+                mesh.Vertices[j * 3 + k] = flat.Vertices[i * 3 + k];
+                mesh.Normals[j * 3 + k] = flat.Normals[i * 3 + k];
+            }
+            mesh.TexCoords[j * 2] = flat.TexCoords != null ? flat.TexCoords[i * 2] : 0f;
+            mesh.TexCoords[j * 2 + 1] = flat.TexCoords != null ? flat.TexCoords[i * 2 + 1] : 0f;
+        }
+        for (var i = 0; i < n; i++) mesh.Indices[i] = indices[i];
+        Raylib.UnloadMesh(flat);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A closed cylinder of diameter 1 and height 1 standing on y = 0, with raylib's corners but
+    /// one band of side faces: raylib's has eight, the same picture at four times the triangles,
+    /// and under a software GL a mesh costs by its triangles (a wheel cost as much as ten boxes).
+    /// </summary>
+    private static Raylib_cs.Mesh Cylinder(int slices)
+    {
+        var ring = slices + 1;
+        var n = ring * 2 + (slices + 1) * 2;
+        var tris = slices * 2 + slices * 2;
+        var mesh = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = tris };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(tris * 3 * sizeof(ushort)));
+        var v = 0;
+        void Put(Vector3 p, Vector3 normal, float u, float t)
+        {
+            mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
+            mesh.Normals[v * 3] = normal.X; mesh.Normals[v * 3 + 1] = normal.Y; mesh.Normals[v * 3 + 2] = normal.Z;
+            mesh.TexCoords[v * 2] = u; mesh.TexCoords[v * 2 + 1] = t;
+            v++;
+        }
+        // Side: a bottom and a top ring, the seam's corners twice for their texture coordinates.
+        for (var k = 0; k <= slices; k++)
+        {
+            var a = MathF.Tau * k / slices;
+            var radial = new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a));
+            Put(radial * 0.5f, radial, k / (float)slices, 0f);
+            Put(radial * 0.5f + Vector3.UnitY, radial, k / (float)slices, 1f);
+        }
+        // Caps: a centre each and the rim.
+        var bottom = v;
+        Put(Vector3.Zero, -Vector3.UnitY, 0f, 0f);
+        for (var k = 0; k < slices; k++)
+        {
+            var a = MathF.Tau * k / slices;
+            Put(new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a)) * 0.5f, -Vector3.UnitY, 0f, 0f);
+        }
+        var top = v;
+        Put(Vector3.UnitY, Vector3.UnitY, 0f, 0f);
+        for (var k = 0; k < slices; k++)
+        {
+            var a = MathF.Tau * k / slices;
+            Put(new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a)) * 0.5f + Vector3.UnitY, Vector3.UnitY, 0f, 0f);
+        }
+        var i = 0;
+        void Tri(int a, int b, int c) { mesh.Indices[i++] = (ushort)a; mesh.Indices[i++] = (ushort)b; mesh.Indices[i++] = (ushort)c; }
+        for (var k = 0; k < slices; k++)
+        {
+            int b0 = k * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            Tri(b0, b1, t1);
+            Tri(b0, t1, t0);
+            int r0 = 1 + k, r1 = 1 + (k + 1) % slices;
+            Tri(bottom, bottom + r1, bottom + r0);
+            Tri(top, top + r0, top + r1);
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private static Raylib_cs.Mesh Upload(Engine.Mesh source)

@@ -10,6 +10,8 @@ public sealed class LitShader
 {
     private readonly Shader _shader;
     private readonly int _base, _emission, _lightDir, _lightColor, _ambient, _viewPos, _viewForward, _fogColor, _fogRange;
+    private Color _lastBase, _lastEmission;
+    private bool _materialSet;
 
     public LitShader(Shader shader)
     {
@@ -34,10 +36,16 @@ public sealed class LitShader
         Set3(_viewForward, viewForward);
         Raylib.SetShaderValue(_shader, _fogColor, new Vector4(l.FogColor.R, l.FogColor.G, l.FogColor.B, l.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _fogRange, new Vector2(l.FogStart, 1f / MathF.Max(l.FogEnd - l.FogStart, 1e-4f)), ShaderUniformDataType.Vec2);
+        _materialSet = false;
     }
 
+    /// <summary>The colours of the next mesh; unchanged colours (a car's parts, a row of props) are not sent again.</summary>
     public void SetMaterial(Color baseColor, Color emission)
     {
+        if (_materialSet && baseColor == _lastBase && emission == _lastEmission) return;
+        _materialSet = true;
+        _lastBase = baseColor;
+        _lastEmission = emission;
         Raylib.SetShaderValue(_shader, _base, (Vector4)baseColor, ShaderUniformDataType.Vec4);
         Set3(_emission, new Vector3(emission.R, emission.G, emission.B));
     }

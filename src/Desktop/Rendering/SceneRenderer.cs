@@ -16,6 +16,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly TextCache _texts = new();
     private Letterbox _area;
+    private readonly List<(float Key, int Index)> _order = new(256);
     private int _windowHeight;
     private EngineColor _background;
 
@@ -29,6 +30,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
     public int Culled { get; private set; }
+
+    /// <summary>Mesh draw calls of the last frame's 3D pass.</summary>
+    public int MeshCalls { get; private set; }
+
+    /// <summary>Meshes of the last frame's 3D pass that were in view and drawn.</summary>
+    public int Drawn { get; private set; }
     public int Width => _area.Width;
     public int Height => _area.Height;
 
@@ -95,12 +102,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(CameraMath.ToRaylib(view));
         var culling = new ViewCulling(view * projection, cam.Position, l.FogEnabled ? l.FogEnd : float.PositiveInfinity);
         Culled = 0;
+        MeshCalls = 0;
+        Drawn = 0;
         // Mirroring Z for GL flips every triangle's winding; the engine's meshes come in either.
         Rlgl.DisableBackfaceCulling();
 
         _gpu.Lit.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
         var material = _gpu.Material;
         var meshes = list.Meshes;
+        // Opaque meshes first, nearest first and the large ones (ground, verges, road) last, so
+        // that what they hide fails the depth test before it is shaded; then the transparent ones
+        // in hierarchy order. Opaque meshes are drawn without blending: the same pixels (their
+        // alpha is 1), but a software GL then writes each pixel instead of reading it back.
+        _order.Clear();
         for (var i = 0; i < meshes.Count; i++)
         {
             var d = meshes[i];
@@ -108,11 +122,31 @@ public sealed class SceneRenderer : IDisposable
                 ? ViewCulling.Sphere(d.World, custom.Bounds.Center, custom.Bounds.Extents)
                 : ViewCulling.Sphere(d.World, Vector3.Zero, new Vector3(0.5f));
             if (!culling.Visible(centre, radius)) { Culled++; continue; }
+            var key = d.BaseColor.A >= 1f ? Vector3.Distance(centre, cam.Position) + radius : float.PositiveInfinity;
+            _order.Add((key, i));
+        }
+        // Stable on ties: the transparent ones (and equal keys) keep their hierarchy order.
+        _order.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Index.CompareTo(b.Index));
+        var blending = true;
+        foreach (var (_, index) in _order)
+        {
+            var d = meshes[index];
             if (!_gpu.TryMesh(d, out var mesh)) continue;
+            var opaque = d.BaseColor.A >= 1f;
+            if (opaque == blending)
+            {
+                blending = !opaque;
+                if (blending) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
             _gpu.Lit.SetMaterial(d.BaseColor, d.Emission);
             var world = _gpu.MeshFix(d.Shape) * d.World;
             Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(world));
+            MeshCalls++;
+            Drawn++;
         }
+
+        if (!blending) Rlgl.EnableColorBlend();
 
         // Particles: camera-facing quads in their own colour, all in one batch (one draw call
         // for every particle, not one each).
