@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Rezezuvided.Core;
 
 /// <summary>
@@ -11,22 +9,12 @@ public class DebugConsoleActivation : Behaviour, IPointerDownHandler, IPointerUp
     public float activationHoldTimeSeconds = 4f;
     public LogConsole? logConsole;
     [NonSerialized] public RoutineHandle activationHoldProcess;
-    private int _pressFrame = -1;
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        // The desktop reports its left button as a finger and as the mouse: a second press in the
-        // same frame is the same hold, so it replaces the first instead of toggling a second time.
-        if (_pressFrame == Time.FrameCount) activationHoldProcess.Stop();
-        _pressFrame = Time.FrameCount;
-        activationHoldProcess = StartRoutine(HoldToToggle());
+        // Only the latest hold is remembered: a release cancels that one, an earlier finger's still fires.
+        activationHoldProcess = StartRoutine(TimedRoutines.InvokeAfterRealtime(activationHoldTimeSeconds, () => DebugToggle.Toggle(logConsole)));
     }
 
     public void OnPointerUp(PointerEventData eventData) => activationHoldProcess.Stop();
-
-    private IEnumerator HoldToToggle()
-    {
-        yield return new WaitForSecondsRealtime(activationHoldTimeSeconds);
-        DebugToggle.Toggle(logConsole);
-    }
 }
