@@ -31,6 +31,8 @@ public class AutoplayDriver : Behaviour
     private const float INNER = 0.2f;
     private const float BURN_INNER = 0.04f;
     private const float SIM_STEP = 1f / 20f;
+    // Traffic is foreseen, not measured: keep more room above it than above a standing obstacle.
+    private const float TRAFFIC_HEIGHT_MARGIN = 0.06f;
     private static readonly float[] s_cruises = { 0f, 2f, 3.9f, 5.5f, 8f };
 
     private enum Phase { Idle, Start, Drive, Verdict, Advert }
@@ -260,6 +262,7 @@ public class AutoplayDriver : Behaviour
             return;
         }
         if (_profile is null || _profile.Car != car) Prepare(car, path, follower.Offset);
+        else if (!_profile.StillHolds()) Remeasure(car, path, follower.Offset);
         var profile = _profile;
         if (profile is null)
         {
@@ -274,14 +277,14 @@ public class AutoplayDriver : Behaviour
             _replanIn = ReplanFrames;
             _cruise = _traffic ? ChooseCruise(car, path, follower.Offset, s) : FuelCruise(profile, s);
         }
-        var dt = Time.DeltaTime > 0f ? Time.DeltaTime : 1f / 60f;
+        var dt = FrameTime;
         _input.FingerDown = Decide(profile, ref _holding, car.AccumulatedInputTime, s, car.CurrentFuelLevel, _cruise, dt);
     }
 
     /// <summary>Reads the car and the level copy's track objects once per car.</summary>
     private void Prepare(PlayerBehaviour car, Spline path, Vector3 offset)
     {
-        _profile = CarProfile.Build(car);
+        _profile = CarProfile.Build(car, FrameTime);
         _obstacles.Clear();
         _replanIn = 0;
         _holding = _input.FingerDown;
@@ -303,6 +306,18 @@ public class AutoplayDriver : Behaviour
             _obstacles.Add(obstacle);
         }
     }
+
+    /// <summary>Reads the car again where it stands, and what clears each standing obstacle with it.</summary>
+    private void Remeasure(PlayerBehaviour car, Spline path, Vector3 offset)
+    {
+        _profile = CarProfile.Build(car, FrameTime);
+        _replanIn = 0;
+        if (_profile is null) return;
+        foreach (var o in _obstacles)
+            if (!o.IsMoving) o.Measure(_profile, path, offset);
+    }
+
+    private static float FrameTime => Time.DeltaTime > 0f ? Time.DeltaTime : 1f / 60f;
 
     private static bool IsFuelCan(Collider collider) =>
         collider.IsTrigger && collider.GetComponentInParent<PickUpFuel>() is not null;
@@ -450,7 +465,7 @@ public class AutoplayDriver : Behaviour
                 MathF.Abs(toCar.M11) * e.X + MathF.Abs(toCar.M21) * e.Y + MathF.Abs(toCar.M31) * e.Z,
                 MathF.Abs(toCar.M12) * e.X + MathF.Abs(toCar.M22) * e.Y + MathF.Abs(toCar.M32) * e.Z,
                 MathF.Abs(toCar.M13) * e.X + MathF.Abs(toCar.M23) * e.Y + MathF.Abs(toCar.M33) * e.Z);
-            var margin = new Vector3(0.4f, TrackObstacle.HEIGHT_MARGIN, 1f);
+            var margin = new Vector3(0.4f, TRAFFIC_HEIGHT_MARGIN, 1f);
             var min = local - half - margin;
             var max = local + half + margin;
             if (max.Z < profile.Rear || min.Z > profile.Front) continue;

@@ -7,8 +7,12 @@
 public sealed class TrackObstacle
 {
     public const int MAX_SPANS = 4;
-    /// <summary>Clearance kept above, below and beside an obstacle.</summary>
-    public const float HEIGHT_MARGIN = 0.06f;
+    /// <summary>
+    /// Clearance kept above, below and beside an obstacle. The profile already spans every height
+    /// a part may take, so in height this only covers rounding: some cars pass a low barrier by a
+    /// few centimetres, and a wider margin would leave them only fly mode.
+    /// </summary>
+    public const float HEIGHT_MARGIN = 0.02f;
     public const float SIDE_MARGIN = 0.05f;
     /// <summary>Extra path length on both sides of the stretch alongside.</summary>
     public const float LENGTH_MARGIN = 0.75f;
