@@ -244,8 +244,10 @@ public sealed class CarProfile
         private Kind KindOf(Transform part)
         {
             if (part == _heightBone) return Kind.Pivot;
-            foreach (var axle in _car.Suspensions)
-                if (part == axle.SuspensionNode) return Kind.Mount;
+            // Index loop: this runs for every part every frame, and a list interface's enumerator is garbage.
+            var axles = _car.Suspensions;
+            for (var i = 0; i < axles.Count; i++)
+                if (part == axles[i].SuspensionNode) return Kind.Mount;
             return Kind.Strut;
         }
 
@@ -301,8 +303,10 @@ public sealed class CarProfile
             var r = InverseLerp(0f, _tOff, t);
             var w = Wings(t);
             if (kind == Kind.Pivot) return Lerp(_hMin, _hMax, r);
-            foreach (var axle in _car.Suspensions)
+            var axles = _car.Suspensions;
+            for (var i = 0; i < axles.Count; i++)
             {
+                var axle = axles[i];
                 if (part == axle.SuspensionNode)
                     return Lerp(axle.NodeStartLocalPosition.Y, axle.NodeFlyModeLocalPosition.Y, w);
                 if (part == axle.horizontalSuspension)
