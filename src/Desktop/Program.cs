@@ -30,6 +30,8 @@ public static class Program
         }
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
 
+        if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
+            JitWarmup.Start(typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
         // Settings first: the scene reads them as it is built.
         Prefs.Open(new FilePrefsStorage(DataFolder.Resolve(options.DataDir)));
         var finishGame = StartLoadingGame();
