@@ -12,19 +12,24 @@ public static class JitWarmup
     private const BindingFlags ALL = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts the work in the background; every failure is ignored (it only costs speed).</summary>
-    public static void Start(params Assembly[] assemblies)
+    public static void Start(int threads, params Assembly[] assemblies)
     {
-        foreach (var assembly in assemblies)
-            ThreadPool.UnsafeQueueUserWorkItem(_ => Compile(assembly), null);
+        for (var k = 0; k < threads; k++)
+        {
+            var slice = k;
+            ThreadPool.UnsafeQueueUserWorkItem(_ => { foreach (var a in assemblies) Compile(a, slice, threads); }, null);
+        }
     }
 
-    private static void Compile(Assembly assembly)
+    /// <summary>Every <paramref name="of"/>-th type of the assembly, from the <paramref name="slice"/>-th.</summary>
+    private static void Compile(Assembly assembly, int slice, int of)
     {
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-        foreach (var type in types)
+        for (var i = slice; i < types.Length; i += of)
         {
+            var type = types[i];
             if (type.ContainsGenericParameters) continue;
             foreach (var method in type.GetMethods(ALL).Cast<MethodBase>().Concat(type.GetConstructors(ALL)))
             {

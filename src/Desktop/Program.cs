@@ -30,8 +30,9 @@ public static class Program
         }
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
 
+        // MORPHDRIVE_NO_WARMUP=1 turns it off, to measure what it saves.
         if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
-            JitWarmup.Start(typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
+            JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
         // Settings first: the scene reads them as it is built.
         Prefs.Open(new FilePrefsStorage(DataFolder.Resolve(options.DataDir)));
         var finishGame = StartLoadingGame();
