@@ -68,7 +68,7 @@ public static class RenderBench
             Console.WriteLine(string.Create(inv,
                 $"(test scene: frame p50 {Med(test.Frame):0.00} ms, p99 {Figure.Percentile((double[])test.Frame.Clone(), 99):0.00} ms; an empty frame in the same window p50 {Med(empty):0.00} ms)"));
             Console.WriteLine(string.Create(inv,
-                $"(startup medians over {STARTS} starts: runtime to Main {Figure.Median(startup.Select(s => s.Main).ToArray()):0.000} s, content loaded {Figure.Median(startup.Select(s => s.Content).ToArray()):0.000} s, window open {Figure.Median(startup.Select(s => s.Window).ToArray()):0.000} s, first frame {Figure.Median(startup.Select(s => s.FirstFrame).ToArray()):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
+                $"(startup medians over {STARTS} starts: runtime to Main {Figure.Median(startup.Select(s => s.Main).ToArray()):0.000} s, window open {Figure.Median(startup.Select(s => s.Window).ToArray()):0.000} s, content (built on a worker meanwhile) in the scene {Figure.Median(startup.Select(s => s.Content).ToArray()):0.000} s, first frame {Figure.Median(startup.Select(s => s.FirstFrame).ToArray()):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
             return 0;
         }
         finally

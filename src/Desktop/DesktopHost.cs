@@ -18,7 +18,8 @@ public sealed class DesktopHost : IDisposable
     private const float MAX_STEP = 0.1f;
 
     private readonly HostOptions _options;
-    private readonly IHostedGame _game;
+    private IHostedGame _game = null!;
+    private readonly Func<IHostedGame?>? _pendingGame;
     private readonly string _dataDir;
     private readonly RenderList _list = new();
     private readonly RaylibInput _input = new();
@@ -36,6 +37,17 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         _game = game;
+        _dataDir = DataFolder.Resolve(options.DataDir);
+    }
+
+    /// <summary>
+    /// A host whose game is still being built: the window opens first and <paramref name="finishGame"/>
+    /// is called after it (on this thread), so the two overlap. A null game ends the run with exit 1.
+    /// </summary>
+    public DesktopHost(HostOptions options, Func<IHostedGame?> finishGame)
+    {
+        _options = options;
+        _pendingGame = finishGame;
         _dataDir = DataFolder.Resolve(options.DataDir);
     }
 
@@ -64,6 +76,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs to the end: --frames, --levels, the window closed or Quit chosen. Returns the exit code.</summary>
     public int Run()
     {
+        if (_pendingGame is not null)
+        {
+            if (!_options.Headless) OpenWindow();
+            if (_pendingGame() is not { } game) return 1;
+            _game = game;
+        }
         if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
         // A demo plays to a window left alone; with --autoplay the driver already plays for real.
         if (!_options.Headless && !_options.Autoplay) _game.EnableAttractMode();
@@ -88,7 +106,7 @@ public sealed class DesktopHost : IDisposable
 
     private int RunWindow()
     {
-        OpenWindow();
+        if (!_window) OpenWindow();
         while (!ShouldClose && (_options.Frames is not { } n || FramesPresented < n))
         {
             // The picture is taken from the last frame, before it is presented.

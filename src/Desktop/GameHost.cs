@@ -11,9 +11,12 @@ public sealed class GameHost : IHostedGame
     private AttractMode? _attract;
 
     /// <summary>Builds the scene from <paramref name="contentRoot"/>; a broken file raises a <see cref="ContentException"/>.</summary>
-    public GameHost(string contentRoot)
+    public GameHost(string contentRoot) : this(() => GameScene.Load(contentRoot)) { }
+
+    /// <summary>Makes the scene from objects built beforehand (<see cref="GameScene.Prepare"/>); on the frame thread.</summary>
+    public GameHost(Func<Scene> makeScene)
     {
-        Scene = GameScene.Load(contentRoot);
+        Scene = makeScene();
         var level = LevelManager.Instance;
         if (level.IsAlive())
         {

@@ -30,36 +30,52 @@ public static class Program
         }
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
 
+        // MORPHDRIVE_NO_WARMUP=1 turns it off, to measure what it saves.
+        if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
+            JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
         // Settings first: the scene reads them as it is built.
         Prefs.Open(new FilePrefsStorage(DataFolder.Resolve(options.DataDir)));
-        var game = LoadGame();
-        if (game is null) return 1;
-        using var host = new DesktopHost(options, game);
+        var finishGame = StartLoadingGame();
+        if (finishGame is null) return 1;
+        using var host = new DesktopHost(options, () =>
+        {
+            var game = finishGame();
+            if (report && game is not null) Mark("content");
+            return game;
+        });
         if (report)
         {
-            Mark("content");
             host.WindowOpened += () => Mark("window");
             host.FirstFramePresented += () => Console.WriteLine($"first frame presented {DesktopHost.SecondsSinceProcessStart():0.000} s");
         }
         return host.Run();
     }
 
-    /// <summary>The content scene; the host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one message) when content is missing or broken.</summary>
-    private static IHostedGame? LoadGame()
+    /// <summary>
+    /// Starts building the content scene on a worker thread (parsing and building detached objects
+    /// runs no hook) while the window opens; the returned step waits for it and makes the scene on
+    /// the frame thread. The host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one
+    /// message) when there is no content; the step returns null (after one message) for a broken file.
+    /// </summary>
+    private static Func<IHostedGame?>? StartLoadingGame()
     {
-        if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return new PreviewScene();
+        if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return () => new PreviewScene();
         var root = GameScene.FindContent();
         if (root is null)
         {
             Console.Error.WriteLine("morphdrive: no content folder with a scene.json found beside the executable or above the working folder");
             return null;
         }
-        try { return new GameHost(root); }
-        catch (ContentException e)
+        var built = Task.Run(() => GameScene.Prepare(root));
+        return () =>
         {
-            Console.Error.WriteLine($"morphdrive: {e.Message}");
-            return null;
-        }
+            try { return new GameHost(built.GetAwaiter().GetResult()); }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"morphdrive: {e.Message}");
+                return null;
+            }
+        };
     }
 
     /// <summary>A startup mark for the render bench: seconds since the process started.</summary>
