@@ -29,6 +29,8 @@ public sealed class SceneRenderer : IDisposable
     public FontCache Fonts => _fonts;
 
     /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
+    private const int CULL_FRONT = 0, CULL_BACK = 1;
+
     public int Culled { get; private set; }
 
     /// <summary>Mesh draw calls of the last frame's 3D pass.</summary>
@@ -128,10 +130,21 @@ public sealed class SceneRenderer : IDisposable
         // Stable on ties: the transparent ones (and equal keys) keep their hierarchy order.
         _order.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Index.CompareTo(b.Index));
         var blending = true;
+        var faceCulling = false;
         foreach (var (_, index) in _order)
         {
             var d = meshes[index];
             if (!_gpu.TryMesh(d, out var mesh)) continue;
+            // The built-in box and sphere are closed with one winding: their far sides need no
+            // shading. Mirroring Z for GL flips that winding, and a mirrored object flips it back.
+            var closed = d.Shape is MeshShape.Box or MeshShape.Sphere;
+            if (closed != faceCulling)
+            {
+                faceCulling = closed;
+                if (faceCulling) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+            }
+            if (faceCulling) Rlgl.SetCullFace(d.World.GetDeterminant() < 0f ? CULL_BACK : CULL_FRONT);
             var opaque = d.BaseColor.A >= 1f;
             if (opaque == blending)
             {
@@ -147,6 +160,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         if (!blending) Rlgl.EnableColorBlend();
+        // Leave GL as raylib expects it (its 2D drawing relies on back faces being culled).
+        if (faceCulling) Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CULL_BACK);
 
         // Particles: camera-facing quads in their own colour, all in one batch (one draw call
         // for every particle, not one each).
