@@ -21,8 +21,7 @@ public class SkinColorSetterFogBehaviour : Behaviour
         if (!manager.IsAlive()) return;
         handler = ChangeSkin;
         subscribedTo = skinChangeType;
-        if (subscribedTo == SkinChangeType.Normal) manager.OnActiveSkinChange += handler;
-        else manager.OnLerpingSkinChange += handler;
+        manager.AddSkinChangeListener(subscribedTo, handler);
         if (manager.ActiveSkin is { } skin) ChangeSkin(skin);
     }
 
@@ -32,8 +31,7 @@ public class SkinColorSetterFogBehaviour : Behaviour
         var manager = SkinsManager.Instance;
         if (manager.IsAlive())
         {
-            if (subscribedTo == SkinChangeType.Normal) manager.OnActiveSkinChange -= handler;
-            else manager.OnLerpingSkinChange -= handler;
+            manager.RemoveSkinChangeListener(subscribedTo, handler);
         }
         handler = null;
     }

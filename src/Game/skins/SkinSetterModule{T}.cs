@@ -38,8 +38,7 @@ public abstract class SkinSetterModule<T> : SkinSetterModuleBase where T : class
         {
             handler = SetSkin;
             subscribedTo = skinChangeType;
-            if (subscribedTo == SkinChangeType.Normal) manager.OnActiveSkinChange += handler;
-            else manager.OnLerpingSkinChange += handler;
+            manager.AddSkinChangeListener(subscribedTo, handler);
         }
         SetSkin();
     }
@@ -73,8 +72,7 @@ public abstract class SkinSetterModule<T> : SkinSetterModuleBase where T : class
         var manager = SkinsManager.Instance;
         if (manager.IsAlive())
         {
-            if (subscribedTo == SkinChangeType.Normal) manager.OnActiveSkinChange -= handler;
-            else manager.OnLerpingSkinChange -= handler;
+            manager.RemoveSkinChangeListener(subscribedTo, handler);
         }
         handler = null;
     }

@@ -17,6 +17,19 @@ public class SkinsManager : SceneSingleton<SkinsManager>
     public event Action<Skin> OnActiveSkinChange = delegate { };
     public event Action<Skin> OnLerpingSkinChange = delegate { };
 
+    /// <summary>Listens to every change (<see cref="SkinChangeType.Normal"/>) or to every blended step.</summary>
+    public void AddSkinChangeListener(SkinChangeType type, Action<Skin> handler)
+    {
+        if (type == SkinChangeType.Normal) OnActiveSkinChange += handler;
+        else OnLerpingSkinChange += handler;
+    }
+
+    public void RemoveSkinChangeListener(SkinChangeType type, Action<Skin> handler)
+    {
+        if (type == SkinChangeType.Normal) OnActiveSkinChange -= handler;
+        else OnLerpingSkinChange -= handler;
+    }
+
     /// <summary>Seconds an animated change takes (authored under "Settings").</summary>
     [Authored] internal float lerpTime = 0f;
 

@@ -4,15 +4,13 @@ using System.Globalization;
 /// The screen after a lost level: level number, how much of it was completed (text and fill),
 /// score and best score; its button completes the level.
 /// </summary>
-public class LosePanel : Panel
+public class LosePanel : LevelEndPanel
 {
-    public const string LEVEL_FORMAT = "Level {0}";
     public const string COMPLETE_FORMAT = "{0}% Complete";
     public const string BEST_FORMAT = "Best: {0}";
 
     public bool showAmountComplete;
     public RectTransform? AmountCompleteRect;
-    public Label? LevelText;
     public Label? AmountCompleteText;
     public Label? ScoreText;
     public Label? BestScoreText;
@@ -30,18 +28,11 @@ public class LosePanel : Panel
     private void OnCloseEnd() { }
     private void PanelUpdate() { }
 
-    /// <summary>Bound to the panel's close button: the level is played again from the start panel.</summary>
-    public void OnCloseClick()
-    {
-        LevelManager.Instance.CompleteLevel();
-        PanelRegistry.Open<StartPanel>();
-    }
-
     public void UpdateLayout()
     {
         var level = LevelManager.Instance;
         var score = ScoreManager.Instance;
-        if (LevelText is not null) LevelText.Text = string.Format(CultureInfo.InvariantCulture, LEVEL_FORMAT, level.Level);
+        ShowLevel(level);
         AmountCompleteRect?.SceneObject.SetActive(showAmountComplete);
         if (showAmountComplete)
         {
