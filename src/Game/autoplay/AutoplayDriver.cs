@@ -127,6 +127,13 @@ public class AutoplayDriver : Behaviour
         var level = LevelManager.Instance;
         if (!level.IsAlive()) return;
         Report(level);
+        // A level copy that is gone takes its car and track objects along: keep none of them.
+        if (_car is not null && !_car.IsAlive()) _car = null;
+        if (_profile is not null && !_profile.Car.IsAlive())
+        {
+            _profile = null;
+            _obstacles.Clear();
+        }
         if (_tapFrames > 0)
         {
             // A tap: down for one frame, up the next.
