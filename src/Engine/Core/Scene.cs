@@ -14,7 +14,7 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyNow = new();
-    private readonly List<(EngineObject Obj, float At)> _destroyLater = new();
+    private readonly List<(EngineObject Obj, double At)> _destroyLater = new();
     private Component[] _updateList = Array.Empty<Component>();
     private int _updateCount;
     private Component[] _lateList = Array.Empty<Component>();

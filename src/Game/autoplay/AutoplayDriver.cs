@@ -45,7 +45,7 @@ public class AutoplayDriver : Behaviour
     private PlayerBehaviour? _car;
     private CarProfile? _profile;
     private Phase _phase;
-    private float _phaseSince;
+    private double _phaseSince;
     private bool _holding;
     private int _replanIn;
     private int _tapFrames;
@@ -56,7 +56,7 @@ public class AutoplayDriver : Behaviour
     private bool _verdictSeen;
     private int _reportLevel;
     private int _coinsBefore;
-    private float _startedAt;
+    private double _startedAt;
     private float _seconds;
     private float _progress;
     private bool _won;
@@ -176,7 +176,7 @@ public class AutoplayDriver : Behaviour
         _phaseSince = Time.UnscaledTime;
     }
 
-    private float InPhase => Time.UnscaledTime - _phaseSince;
+    private float InPhase => (float)(Time.UnscaledTime - _phaseSince);
 
     private void StartLevel()
     {
@@ -499,13 +499,13 @@ public class AutoplayDriver : Behaviour
             return;
         }
         if (!_inLevel) return;
-        if (_seconds < 0f && car.IsAlive() && car.IsGameOver) _seconds = Time.TimeSinceStart - _startedAt;
+        if (_seconds < 0f && car.IsAlive() && car.IsGameOver) _seconds = (float)(Time.TimeSinceStart - _startedAt);
         if (!_verdictSeen && state is LevelManager.LevelStateType.Won or LevelManager.LevelStateType.Lost)
         {
             _verdictSeen = true;
             _won = state == LevelManager.LevelStateType.Won;
             _progress = level.Progress;
-            if (_seconds < 0f) _seconds = Time.TimeSinceStart - _startedAt;
+            if (_seconds < 0f) _seconds = (float)(Time.TimeSinceStart - _startedAt);
         }
         if (_verdictSeen && state == LevelManager.LevelStateType.NotPlaying)
         {
