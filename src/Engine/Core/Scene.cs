@@ -113,12 +113,19 @@ public sealed class Scene
     /// <summary>Reloads at the end of the current frame.</summary>
     public void RequestReload() => _reloadRequested = true;
 
+    /// <summary>
+    /// One frame. Every stage of the engine runs from here, in this order and nowhere else:
+    /// 1 clock; 2 input, pointers become UI events; 3 <c>Start</c> passes; 4 <c>Update</c>;
+    /// 5 timed routines, then tweens, then panels (their hooks see this frame's tween values);
+    /// 6 physics and triggers; 7 <c>LateUpdate</c>; 8 end-of-frame routines; 9 deferred destruction.
+    /// </summary>
     public void Step(float deltaTime)
     {
         Active = this;
         Time.Advance(deltaTime);
+
         Input.BeginFrame();
-        FrameSystems.RunInput(this);
+        EventSystem.For(this).Process();
 
         RunStartPass();
         RebuildOrderIfDirty();
@@ -126,8 +133,10 @@ public sealed class Scene
         Dispatch<UpdateHook>(_updateList, _updateCount);
 
         Routines.ResumeTimed();
-        FrameSystems.RunAfterRoutines(this);
-        FrameSystems.RunPhysics(this, Time.DeltaTime);
+        Tweens.StepAll(this);
+        PanelRegistry.Step(this);
+
+        PhysicsWorld.Of(this).Step(Time.DeltaTime);
 
         RebuildOrderIfDirty();
         Dispatch<LateUpdateHook>(_lateList, _lateCount);
