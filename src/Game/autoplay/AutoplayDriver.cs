@@ -45,7 +45,7 @@ public class AutoplayDriver : Behaviour
     private PlayerBehaviour? _car;
     private CarProfile? _profile;
     private Phase _phase;
-    private float _phaseSince;
+    private double _phaseSince;
     private bool _holding;
     private int _replanIn;
     private int _tapFrames;
@@ -56,7 +56,7 @@ public class AutoplayDriver : Behaviour
     private bool _verdictSeen;
     private int _reportLevel;
     private int _coinsBefore;
-    private float _startedAt;
+    private double _startedAt;
     private float _seconds;
     private float _progress;
     private bool _won;
@@ -128,6 +128,13 @@ public class AutoplayDriver : Behaviour
         var level = LevelManager.Instance;
         if (!level.IsAlive()) return;
         Report(level);
+        // A level copy that is gone takes its car and track objects along: keep none of them.
+        if (_car is not null && !_car.IsAlive()) _car = null;
+        if (_profile is not null && !_profile.Car.IsAlive())
+        {
+            _profile = null;
+            _obstacles.Clear();
+        }
         if (_tapFrames > 0)
         {
             // A tap: down for one frame, up the next.
@@ -170,7 +177,7 @@ public class AutoplayDriver : Behaviour
         _phaseSince = Time.UnscaledTime;
     }
 
-    private float InPhase => Time.UnscaledTime - _phaseSince;
+    private float InPhase => (float)(Time.UnscaledTime - _phaseSince);
 
     private void StartLevel()
     {
@@ -493,7 +500,7 @@ public class AutoplayDriver : Behaviour
             return;
         }
         if (!_inLevel) return;
-        if (_seconds < 0f && car.IsAlive() && car.IsGameOver) _seconds = Time.TimeSinceStart - _startedAt;
+        if (_seconds < 0f && car.IsAlive() && car.IsGameOver) _seconds = (float)(Time.TimeSinceStart - _startedAt);
         if (!_verdictSeen && state is LevelManager.LevelStateType.Won or LevelManager.LevelStateType.Lost)
         {
             _verdictSeen = true;
@@ -501,7 +508,7 @@ public class AutoplayDriver : Behaviour
             _progress = level.Progress;
             var score = ScoreManager.Instance;
             _score = score.IsAlive() ? score.Score : 0;
-            if (_seconds < 0f) _seconds = Time.TimeSinceStart - _startedAt;
+            if (_seconds < 0f) _seconds = (float)(Time.TimeSinceStart - _startedAt);
         }
         if (_verdictSeen && state == LevelManager.LevelStateType.NotPlaying)
         {

@@ -9,7 +9,7 @@ public class HapticManager : SceneSingleton<HapticManager>
     public bool Muted { get; private set; }
     public float minTimeBetweenHaptic = 0.1f;
     // The lowest finite float, so that the very first request always passes the interval.
-    private float hapticFeedbackCooldownTimeCheckpoint = float.MinValue;
+    private double hapticFeedbackCooldownTimeCheckpoint = double.MinValue;
 
     protected override void Awake()
     {
