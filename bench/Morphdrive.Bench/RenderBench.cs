@@ -85,7 +85,7 @@ public static class RenderBench
         Log.ConsoleEnabled = false;
         Engine.Random.InitState(1);
         Prefs.Open(new FilePrefsStorage(dataDir));
-        var game = new GameHost(root);
+        var game = new MorphdriveGame(root);
         AutoplayDriver.Attach(game.Scene);
         var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
         var s = new Sample();

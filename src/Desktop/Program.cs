@@ -69,7 +69,7 @@ public static class Program
         var built = Task.Run(() => GameScene.Prepare(root));
         return () =>
         {
-            try { return new GameHost(built.GetAwaiter().GetResult()); }
+            try { return new MorphdriveGame(built.GetAwaiter().GetResult()); }
             catch (ContentException e)
             {
                 Console.Error.WriteLine($"morphdrive: {e.Message}");
