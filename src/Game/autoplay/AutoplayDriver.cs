@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// The built-in driver: plays the game with one finger, as a player would. It looks ahead along
 /// the car's path at what is there to see (volumes tagged "Enemy", fuel cans, traffic on its own
