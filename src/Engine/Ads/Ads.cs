@@ -10,4 +10,11 @@ public static class Ads
     });
 
     public static IAdsBackend Backend { get; set; } = new HouseAdsBackend();
+
+    /// <summary>
+    /// Loads run inside <see cref="InterstitialAd.LoadAd"/> on the frame thread instead of on a
+    /// worker, with no simulated latency: tests step frames and never wait in real time. A
+    /// process-wide choice, so <see cref="Runtime.Reset"/> keeps it.
+    /// </summary>
+    public static bool LoadsInline { get; set; }
 }

@@ -12,7 +12,9 @@ public sealed class HouseAdsBackend : IAdsBackend
 
     public AdCreative? Load(string adUnitId, AdRequest request)
     {
-        if (LoadMilliseconds > 0) Thread.Sleep(LoadMilliseconds);
+#pragma warning disable RS0030 // runs on the ad loader's worker, never on the frame thread
+        if (LoadMilliseconds > 0 && !Ads.LoadsInline) Thread.Sleep(LoadMilliseconds);
+#pragma warning restore RS0030
         return new AdCreative("Morphdrive", "Thanks for playing! This is our own ad: nothing is tracked.\nHold to morph, let go to land.", CloseAfterSeconds);
     }
 }

@@ -48,12 +48,21 @@ public sealed class InterstitialAd
         _shown = false;
         var backend = Ads.Backend;
         var unit = AdUnitId;
-        Task.Run(() =>
+        if (Ads.LoadsInline)
         {
-            try { job.Result = backend.Load(unit, request); }
-            catch (Exception) { job.Failed = true; }
-            finally { job.Done = true; }
-        });
+            Load(job, backend, unit, request);
+            return;
+        }
+#pragma warning disable RS0030 // an ad service loads off the frame thread; only the job object is shared
+        Task.Run(() => Load(job, backend, unit, request));
+#pragma warning restore RS0030
+    }
+
+    private static void Load(LoadJob job, IAdsBackend backend, string unit, AdRequest request)
+    {
+        try { job.Result = backend.Load(unit, request); }
+        catch (Exception) { job.Failed = true; }
+        finally { job.Done = true; }
     }
 
     /// <summary>Polled from the frame thread: an ad is ready to show.</summary>

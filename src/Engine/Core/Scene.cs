@@ -14,7 +14,7 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyNow = new();
-    private readonly List<(EngineObject Obj, float At)> _destroyLater = new();
+    private readonly List<(EngineObject Obj, double At)> _destroyLater = new();
     private Component[] _updateList = Array.Empty<Component>();
     private int _updateCount;
     private Component[] _lateList = Array.Empty<Component>();
@@ -113,12 +113,19 @@ public sealed class Scene
     /// <summary>Reloads at the end of the current frame.</summary>
     public void RequestReload() => _reloadRequested = true;
 
+    /// <summary>
+    /// One frame. Every stage of the engine runs from here, in this order and nowhere else:
+    /// 1 clock; 2 input, pointers become UI events; 3 <c>Start</c> passes; 4 <c>Update</c>;
+    /// 5 timed routines, then tweens, then panels (their hooks see this frame's tween values);
+    /// 6 physics and triggers; 7 <c>LateUpdate</c>; 8 end-of-frame routines; 9 deferred destruction.
+    /// </summary>
     public void Step(float deltaTime)
     {
         Active = this;
         Time.Advance(deltaTime);
+
         Input.BeginFrame();
-        FrameSystems.RunInput(this);
+        EventSystem.For(this).Process();
 
         RunStartPass();
         RebuildOrderIfDirty();
@@ -126,8 +133,10 @@ public sealed class Scene
         Dispatch<UpdateHook>(_updateList, _updateCount);
 
         Routines.ResumeTimed();
-        FrameSystems.RunAfterRoutines(this);
-        FrameSystems.RunPhysics(this, Time.DeltaTime);
+        Tweens.StepAll(this);
+        PanelRegistry.Step(this);
+
+        PhysicsWorld.Of(this).Step(Time.DeltaTime);
 
         RebuildOrderIfDirty();
         Dispatch<LateUpdateHook>(_lateList, _lateCount);
@@ -278,18 +287,25 @@ public sealed class Scene
             }
         }
         // Index loop: OnDestroy may destroy more objects; they go in the same pass.
+        if (_destroyNow.Count == 0) return;
         for (var i = 0; i < _destroyNow.Count; i++)
             EngineObject.DestroyImmediate(_destroyNow[i]);
         _destroyNow.Clear();
+        // Rebuilt now rather than next frame, so the hook lists let go of what was destroyed.
+        RebuildOrderIfDirty();
     }
 
     private void RebuildOrderIfDirty()
     {
         if (!_orderDirty) return;
         _orderDirty = false;
+        int updates = _updateCount, lates = _lateCount;
         _updateCount = 0;
         _lateCount = 0;
         foreach (var root in _roots) Collect(root);
+        // The arrays are reused: a shorter list must not keep destroyed components past its end.
+        if (updates > _updateCount) Array.Clear(_updateList, _updateCount, updates - _updateCount);
+        if (lates > _lateCount) Array.Clear(_lateList, _lateCount, lates - _lateCount);
     }
 
     private void Collect(SceneObject obj)

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Morphdrive.Engine;
 
 /// <summary>
@@ -12,9 +10,6 @@ public static class PanelRegistry
     private static readonly List<Panel> s_panels = new();
 
     static PanelRegistry() => Runtime.RegisterReset(static () => s_panels.Clear());
-
-    [ModuleInitializer]
-    internal static void RegisterStage() => FrameSystems.AddAfterRoutinesStage(Step);
 
     public static IReadOnlyList<Panel> All => s_panels;
 
@@ -60,7 +55,7 @@ public static class PanelRegistry
 
     private static readonly List<Panel> s_stepBuffer = new();
 
-    private static void Step(Scene scene)
+    internal static void Step(Scene scene)
     {
         if (s_panels.Count == 0) return;
         var dt = Time.UnscaledDeltaTime;

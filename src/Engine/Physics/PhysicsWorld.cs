@@ -29,11 +29,7 @@ internal sealed class PhysicsWorld
     private int _stamp;
 
     [ModuleInitializer]
-    internal static void RegisterStage()
-    {
-        FrameSystems.AddPhysicsStage(static (scene, dt) => Of(scene).Step(dt));
-        Runtime.RegisterReset(Physics.Reset);
-    }
+    internal static void RegisterReset() => Runtime.RegisterReset(Physics.Reset);
 
     internal static PhysicsWorld Of(Scene scene) => s_worlds.GetValue(scene, static _ => new PhysicsWorld());
 

@@ -152,7 +152,9 @@ public sealed class FilePrefsStorage : IPrefsStorage
 
     private string? MoveAside()
     {
+#pragma warning disable RS0030 // the set-aside file is named for when it happened, in wall-clock time
         var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+#pragma warning restore RS0030
         try
         {
             File.Move(FilePath, aside, true);

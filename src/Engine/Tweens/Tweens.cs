@@ -15,11 +15,7 @@ public static class Tweens
     private static readonly List<Tween> s_running = new();
 
     [ModuleInitializer]
-    internal static void RegisterStage()
-    {
-        FrameSystems.AddAfterRoutinesStage(StepAll);
-        Runtime.RegisterReset(KillAll);
-    }
+    internal static void RegisterReset() => Runtime.RegisterReset(KillAll);
 
     /// <summary>Tweens currently stepping (kept, completed tweens are not counted).</summary>
     public static int RunningCount
@@ -140,7 +136,7 @@ public static class Tweens
         s_running.Add(tween);
     }
 
-    private static void StepAll(Scene scene)
+    internal static void StepAll(Scene scene)
     {
         // Tweens started by a callback during this pass begin next frame.
         var count = s_running.Count;

@@ -28,9 +28,6 @@ public sealed class EventSystem
         s_holders.Clear();
     });
 
-    [ModuleInitializer]
-    internal static void RegisterStage() => FrameSystems.AddInputStage(static scene => For(scene).Process());
-
     private EventSystem(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }

@@ -94,7 +94,9 @@ public class DefaultProvider : SceneObjectProvider
             }
             owner.map.Clear();
             owner.occurrency.Clear();
+#pragma warning disable RS0030 // unless kept per level, pieces are seeded by the clock on purpose
             var seed = DateTime.Now.Millisecond;
+#pragma warning restore RS0030
             if (owner.KeepSameLevels)
                 seed = owner.GetComponentInParent<LevelInfo>() is { } info ? info.Level : CurrentLevel.Value;
             randomState = RandomState.FromSeed(seed);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morphdrive.Engine;
 
 namespace Morphdrive.Engine.Tests.Ui;
 
@@ -37,6 +36,19 @@ public class AdsTests
         var f = new UiFixture();
         var backend = new GatedBackend();
         Ads.Backend = backend;
+        Ads.LoadsInline = false; // this test is about the worker itself
+        try
+        {
+            LoadsOnTheWorker(f, backend);
+        }
+        finally
+        {
+            Ads.LoadsInline = true;
+        }
+    }
+
+    private static void LoadsOnTheWorker(UiFixture f, GatedBackend backend)
+    {
         var ad = new InterstitialAd("unit-1");
         var poller = f.Scene.CreateObject("AdPoller").AddComponent<Poller>();
         poller.Ad = ad;
@@ -71,7 +83,7 @@ public class AdsTests
         var closed = 0;
         ad.OnAdClosed += () => closed++;
         ad.LoadAd(AdRequest.CreateDefault());
-        Assert.True(SpinWait.SpinUntil(ad.IsLoaded, TimeSpan.FromSeconds(10)));
+        Assert.True(ad.IsLoaded());
 
         ad.Show();
         Assert.True(ad.IsShowing);
@@ -98,7 +110,6 @@ public class AdsTests
         var ad = new InterstitialAd("unit-1");
         ad.LoadAd(AdRequest.CreateDefault());
         ad.Destroy();
-        Thread.Sleep(50);
         Assert.False(ad.IsLoaded());
         ad.Show();
         Assert.Null(InterstitialOverlay.Current);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Morphdrive.Engine;
 
 namespace Morphdrive.Game.Tests.Ads;
@@ -31,16 +30,11 @@ public class AdManagerTests
         return (scene, ads, backend);
     }
 
-    /// <summary>Waits for the background load to finish, the way the game would find it at a later level end.</summary>
+    /// <summary>The loads asked for so far have finished (they run on the frame thread in tests), as a later level end finds them.</summary>
     private static void WaitForLoad(AdManager ads, CountingBackend backend, int loads)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            if (backend.Loads >= loads && ads.CurrentInterstitial is { } ad && (ad.IsLoaded() || ad.LoadFailed)) return;
-            Thread.Sleep(1);
-        }
-        throw new TimeoutException("the advertisement never finished loading");
+        Assert.Equal(loads, backend.Loads);
+        Assert.True(ads.CurrentInterstitial is { } ad && (ad.IsLoaded() || ad.LoadFailed));
     }
 
     private static InterstitialAd? Shown() => InterstitialOverlay.Current?.Ad;

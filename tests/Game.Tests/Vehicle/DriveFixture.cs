@@ -120,16 +120,11 @@ public sealed class DriveFixture
         public AdCreative? Load(string adUnitId, AdRequest request) => new("Morphdrive", adUnitId, 0f);
     }
 
-    /// <summary>The advertisement loads on a background thread; a level end finds it loaded, as in play.</summary>
+    /// <summary>The advertisement is loaded by now (loads run on the frame thread in tests), as a level end finds it in play.</summary>
     public void WaitForAdvertisement()
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            if (Ads.CurrentInterstitial is { } ad && ad.IsLoaded()) return;
-            Thread.Sleep(1);
-        }
-        throw new TimeoutException("the advertisement never loaded");
+        if (Ads.CurrentInterstitial is not { } ad || !ad.IsLoaded())
+            throw new InvalidOperationException("the advertisement was not loaded");
     }
 
     public PlayerBehaviour Car => LevelCopy.PlayerCar!;

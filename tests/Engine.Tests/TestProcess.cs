@@ -1,0 +1,10 @@
+using System.Runtime.CompilerServices;
+
+namespace Morphdrive.Engine.Tests;
+
+/// <summary>How this test process runs the engine: ads load on the frame thread, so no test waits in real time.</summary>
+internal static class TestProcess
+{
+    [ModuleInitializer]
+    internal static void Init() => Ads.LoadsInline = true;
+}
