@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// Lays the generated roadside scenery along the current level's road. The generation manager on
 /// this object chains scenery chunks in a straight line from the start of the level's approach: a
@@ -160,6 +158,7 @@ public class RoadsideScenery : Behaviour
         finally
         {
             Random.State = shared;
+            props.Clear();
         }
     }
 
