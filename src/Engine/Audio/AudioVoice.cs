@@ -22,7 +22,7 @@ public sealed class AudioVoice
     public bool OneShot { get; }
     public bool Loop { get; }
     /// <summary>Real time the voice started, seconds.</summary>
-    public float StartedAt { get; }
+    public double StartedAt { get; }
     public bool Stopped { get; internal set; }
 
     /// <summary>The loudness to play at now: 0 when the source is muted or gone.</summary>

@@ -6,7 +6,7 @@ namespace Morphdrive.Engine;
 /// </summary>
 public sealed class ImpulseSource : Component
 {
-    private static readonly List<(ImpulseSignal Signal, float Force, float StartedAt, int Seed)> s_active = new();
+    private static readonly List<(ImpulseSignal Signal, float Force, double StartedAt, int Seed)> s_active = new();
     private static int s_seed;
 
     public ImpulseSignal? Signal;
@@ -34,7 +34,7 @@ public sealed class ImpulseSource : Component
         for (var i = s_active.Count - 1; i >= 0; i--)
         {
             var (signal, force, at, seed) = s_active[i];
-            var age = now - at;
+            var age = (float)(now - at);
             if (age >= signal.Duration) { s_active.RemoveAt(i); continue; }
             sum += signal.Sample(age, force, seed);
         }

@@ -10,6 +10,11 @@ public abstract class EngineObject
     internal bool _destroyed;
     internal bool _destroyQueued;
 
+    protected EngineObject()
+    {
+        if (LiveObjects.Tracking) LiveObjects.Born(this);
+    }
+
     public virtual string Name { get; set; } = "";
 
     /// <summary>Destroys the object at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>

@@ -14,7 +14,7 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyNow = new();
-    private readonly List<(EngineObject Obj, float At)> _destroyLater = new();
+    private readonly List<(EngineObject Obj, double At)> _destroyLater = new();
     private Component[] _updateList = Array.Empty<Component>();
     private int _updateCount;
     private Component[] _lateList = Array.Empty<Component>();
@@ -287,18 +287,25 @@ public sealed class Scene
             }
         }
         // Index loop: OnDestroy may destroy more objects; they go in the same pass.
+        if (_destroyNow.Count == 0) return;
         for (var i = 0; i < _destroyNow.Count; i++)
             EngineObject.DestroyImmediate(_destroyNow[i]);
         _destroyNow.Clear();
+        // Rebuilt now rather than next frame, so the hook lists let go of what was destroyed.
+        RebuildOrderIfDirty();
     }
 
     private void RebuildOrderIfDirty()
     {
         if (!_orderDirty) return;
         _orderDirty = false;
+        int updates = _updateCount, lates = _lateCount;
         _updateCount = 0;
         _lateCount = 0;
         foreach (var root in _roots) Collect(root);
+        // The arrays are reused: a shorter list must not keep destroyed components past its end.
+        if (updates > _updateCount) Array.Clear(_updateList, _updateCount, updates - _updateCount);
+        if (lates > _lateCount) Array.Clear(_lateList, _lateCount, lates - _lateCount);
     }
 
     private void Collect(SceneObject obj)

@@ -43,6 +43,12 @@ public sealed class SceneObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>
+    /// Raised once when the object is destroyed (at the end of the frame, after its components'
+    /// OnDestroy), so lists that keep objects made by others can let go of them.
+    /// </summary>
+    public event Action<SceneObject>? Destroyed;
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
@@ -170,5 +176,8 @@ public sealed class SceneObject : EngineObject
         }
         obj._destroyed = true;
         obj._scene?.MarkOrderDirty();
+        var destroyed = obj.Destroyed;
+        obj.Destroyed = null;
+        destroyed?.Invoke(obj);
     }
 }

@@ -22,7 +22,7 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>0 at the newest point, 1 where a point is about to vanish.</summary>
     public float AgeFraction(int index) =>
-        Lifetime <= 0f ? 1f : Math.Clamp((Time.TimeSinceStart - _points[index].Time) / Lifetime, 0f, 1f);
+        Lifetime <= 0f ? 1f : Math.Clamp((float)(Time.TimeSinceStart - _points[index].Time) / Lifetime, 0f, 1f);
 
     public Color ColorAt(int index) => ColorGradient.Evaluate(AgeFraction(index));
 

@@ -18,7 +18,7 @@ internal sealed class Routine
     internal IEnumerator Body = null!;
     internal RoutineWait Wait;
     internal int ReadyFrame;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal CustomWait? Custom;
     internal Routine? Child;
     internal Routine? Parent;

@@ -74,7 +74,7 @@ public static class Prefs
 
     public const float AUTO_SAVE_INTERVAL = 1f;
 
-    private static float s_lastSave = float.NegativeInfinity;
+    private static double s_lastSave = double.NegativeInfinity;
     private static bool s_autoSaveFailed;
 
     internal static void EndOfFrame()
@@ -100,7 +100,7 @@ public static class Prefs
         s_storage = null;
         s_dirty = false;
         AutoSave = true;
-        s_lastSave = float.NegativeInfinity;
+        s_lastSave = double.NegativeInfinity;
         s_autoSaveFailed = false;
     }
 }

@@ -2,7 +2,8 @@ namespace Morphdrive.Engine;
 
 /// <summary>
 /// The game clock, advanced once per frame by <see cref="Scene.Step"/> with the frame's real
-/// delta; tests pass a fixed delta, so real time is the sum of the deltas too.
+/// delta; tests pass a fixed delta, so real time is the sum of the deltas too. The running
+/// times are doubles: a float stops taking a 1/60 s step after about six days.
 /// </summary>
 public static class Time
 {
@@ -12,11 +13,11 @@ public static class Time
     public static float UnscaledDeltaTime { get; private set; }
     public static float SmoothDeltaTime { get; private set; }
     /// <summary>Scaled seconds since start.</summary>
-    public static float TimeSinceStart { get; private set; }
+    public static double TimeSinceStart { get; private set; }
     /// <summary>Unscaled seconds since start, advanced per frame.</summary>
-    public static float UnscaledTime { get; private set; }
+    public static double UnscaledTime { get; private set; }
     /// <summary>Real seconds since start (the sum of frame deltas).</summary>
-    public static float RealtimeSinceStartup => UnscaledTime;
+    public static double RealtimeSinceStartup => UnscaledTime;
     public static int FrameCount { get; private set; }
 
     private static float s_timeScale = 1f;
@@ -44,7 +45,8 @@ public static class Time
 
     internal static void Reset()
     {
-        DeltaTime = UnscaledDeltaTime = SmoothDeltaTime = TimeSinceStart = UnscaledTime = 0f;
+        DeltaTime = UnscaledDeltaTime = SmoothDeltaTime = 0f;
+        TimeSinceStart = UnscaledTime = 0d;
         FrameCount = 0;
         s_timeScale = 1f;
         TargetFrameRate = -1;

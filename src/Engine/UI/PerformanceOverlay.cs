@@ -8,7 +8,7 @@ public sealed class PerformanceOverlay : Behaviour
 {
     private float _smoothed;
     private float _worst;
-    private float _windowStart;
+    private double _windowStart;
 
     /// <summary>Smoothed milliseconds per frame.</summary>
     public float FrameMilliseconds => _smoothed * 1000f;

@@ -32,7 +32,7 @@ public sealed class PointerEventData
     public bool UseDragThreshold { get; set; } = true;
     public int ClickCount { get; set; }
     /// <summary>Real time of the last click, seconds.</summary>
-    public float ClickTime { get; set; }
+    public double ClickTime { get; set; }
     /// <summary>Set by a handler to tell later ones the event was dealt with.</summary>
     public bool Used { get; private set; }
 

@@ -15,7 +15,7 @@ public class AttractMode : Behaviour
     public float IdleSeconds = 15f;
 
     private AutoplayDriver? _driver;
-    private float _idleSince;
+    private double _idleSince;
     private bool _playing;
     private IReadOnlyDictionary<string, object>? _saved;
     private IPrefsStorage? _storage;

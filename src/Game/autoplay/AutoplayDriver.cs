@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// The built-in driver: plays the game with one finger, as a player would. It looks ahead along
 /// the car's path at what is there to see (volumes tagged "Enemy", fuel cans, traffic on its own
@@ -45,7 +43,7 @@ public class AutoplayDriver : Behaviour
     private PlayerBehaviour? _car;
     private CarProfile? _profile;
     private Phase _phase;
-    private float _phaseSince;
+    private double _phaseSince;
     private bool _holding;
     private int _replanIn;
     private int _tapFrames;
@@ -56,7 +54,7 @@ public class AutoplayDriver : Behaviour
     private bool _verdictSeen;
     private int _reportLevel;
     private int _coinsBefore;
-    private float _startedAt;
+    private double _startedAt;
     private float _seconds;
     private float _progress;
     private bool _won;
@@ -127,6 +125,13 @@ public class AutoplayDriver : Behaviour
         var level = LevelManager.Instance;
         if (!level.IsAlive()) return;
         Report(level);
+        // A level copy that is gone takes its car and track objects along: keep none of them.
+        if (_car is not null && !_car.IsAlive()) _car = null;
+        if (_profile is not null && !_profile.Car.IsAlive())
+        {
+            _profile = null;
+            _obstacles.Clear();
+        }
         if (_tapFrames > 0)
         {
             // A tap: down for one frame, up the next.
@@ -169,7 +174,7 @@ public class AutoplayDriver : Behaviour
         _phaseSince = Time.UnscaledTime;
     }
 
-    private float InPhase => Time.UnscaledTime - _phaseSince;
+    private float InPhase => (float)(Time.UnscaledTime - _phaseSince);
 
     private void StartLevel()
     {
@@ -492,13 +497,13 @@ public class AutoplayDriver : Behaviour
             return;
         }
         if (!_inLevel) return;
-        if (_seconds < 0f && car.IsAlive() && car.IsGameOver) _seconds = Time.TimeSinceStart - _startedAt;
+        if (_seconds < 0f && car.IsAlive() && car.IsGameOver) _seconds = (float)(Time.TimeSinceStart - _startedAt);
         if (!_verdictSeen && state is LevelManager.LevelStateType.Won or LevelManager.LevelStateType.Lost)
         {
             _verdictSeen = true;
             _won = state == LevelManager.LevelStateType.Won;
             _progress = level.Progress;
-            if (_seconds < 0f) _seconds = Time.TimeSinceStart - _startedAt;
+            if (_seconds < 0f) _seconds = (float)(Time.TimeSinceStart - _startedAt);
         }
         if (_verdictSeen && state == LevelManager.LevelStateType.NotPlaying)
         {

@@ -19,7 +19,7 @@ public class AudioManager : SceneSingleton<AudioManager>
     [Authored] internal float allAudioMinTimeBetweenPlayback;
     [Authored] internal float oneAudioMinTimeBetweenPlayback;
     private readonly List<AudioClip> recentlyPlayedAudioClips = new();
-    private float lastPlaybackTime;
+    private double lastPlaybackTime;
     private RoutineHandle _playFadingProcess;
 
     public bool MusicMuted

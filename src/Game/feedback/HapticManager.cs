@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// Haptic pulses with a run-long mute flag. Every gated pulse shares one minimum interval on
 /// game time, so bursts of requests (fuel cans in a row) feel like one.
@@ -9,7 +7,7 @@ public class HapticManager : SceneSingleton<HapticManager>
     public bool Muted { get; private set; }
     public float minTimeBetweenHaptic = 0.1f;
     // The lowest finite float, so that the very first request always passes the interval.
-    private float hapticFeedbackCooldownTimeCheckpoint = float.MinValue;
+    private double hapticFeedbackCooldownTimeCheckpoint = double.MinValue;
 
     protected override void Awake()
     {

@@ -1,8 +1,8 @@
 namespace Rezezuvided.Core;
 
 /// <summary>
-/// Keeps copies in a list. Copies destroyed by others stay listed (and test as absent) until
-/// this collector clears them.
+/// Keeps copies in a list, oldest first. A copy destroyed by anyone leaves the list when its
+/// destruction takes effect, so a long session keeps no dead copies.
 /// </summary>
 public class DefaultCollector : Collector
 {
@@ -10,7 +10,19 @@ public class DefaultCollector : Collector
 
     public override IReadOnlyList<SceneObject> Collection => collection;
 
-    public override void Collect(SceneObject entity) => collection.Add(entity);
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var entity in collection) entity.Destroyed += Forget;
+    }
+
+    public override void Collect(SceneObject entity)
+    {
+        collection.Add(entity);
+        entity.Destroyed += Forget;
+    }
+
+    private void Forget(SceneObject entity) => collection.Remove(entity);
 
     public override void Clear()
     {

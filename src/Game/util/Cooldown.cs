@@ -22,9 +22,9 @@ public class Cooldown : ICooldown
         set => _tagetElapsedTime = value;
     }
 
-    public float ResetTime_ { get; private set; }
+    public double ResetTime_ { get; private set; }
 
-    private static float Now => Time.TimeSinceStart;
+    private static double Now => Time.TimeSinceStart;
 
     public virtual bool _Finished => TargetElapsedTime <= Now - ResetTime_;
 
@@ -38,7 +38,7 @@ public class Cooldown : ICooldown
 
     public virtual void Finish() => ResetTime_ = Now - TargetElapsedTime;
 
-    public virtual float GetElapsedTime() => Now - ResetTime_;
+    public virtual float GetElapsedTime() => (float)(Now - ResetTime_);
 
     public virtual float GetTimeLeft() => TargetElapsedTime - GetElapsedTime();
 }

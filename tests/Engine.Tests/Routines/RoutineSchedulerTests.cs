@@ -1,5 +1,4 @@
 using System.Collections;
-using Morphdrive.Engine;
 
 namespace Morphdrive.Engine.Tests.Routines;
 
@@ -89,5 +88,35 @@ public class RoutineSchedulerTests
         Assert.True(kept.IsRunning);
         owner.SceneObject.SetActive(false);
         Assert.False(kept.IsRunning);
+    }
+
+    private static IEnumerator HalfSecond(bool real)
+    {
+        if (real) yield return new WaitForSecondsRealtime(0.5f);
+        else yield return new WaitForSeconds(0.5f);
+        s_log.Add($"{(real ? "real" : "scaled")} {Time.FrameCount}");
+    }
+
+    /// <summary>A float clock stops taking 1/60 s steps past 2^19 s; weeks of play must not stall the game.</summary>
+    [Fact]
+    public void AfterWeeksOfGameTimeEveryFrameStillCountsAndWaitsEndOnTime()
+    {
+        var (scene, owner) = NewScene();
+        scene.Step(1 << 21);
+        var (start, realStart) = (Time.TimeSinceStart, Time.UnscaledTime);
+        owner.StartRoutine(HalfSecond(false));
+        owner.StartRoutine(HalfSecond(true));
+        var late = scene.CreateObject("Late");
+        EngineObject.Destroy(late, 0.25f);
+        s_log.Clear();
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Step(1f / 60f);
+            if (i == 14) Assert.False(late.IsAlive());
+        }
+        Assert.Equal(0.5, Time.TimeSinceStart - start, 6);
+        Assert.Equal(0.5, Time.UnscaledTime - realStart, 6);
+        Assert.Contains("scaled 31", s_log);
+        Assert.Contains("real 31", s_log);
     }
 }

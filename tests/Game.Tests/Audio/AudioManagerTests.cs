@@ -113,7 +113,7 @@ public class AudioManagerTests
         Wait(rig, 0.25f, 0.25f);
         rig.Manager.PlayAudioPack(AudioPack.Of("loop", clips), AudioType.Music);
         Wait(rig, 6.0f, 0.25f);
-        var started = rig.Played.Started.Select(v => (v.Clip.Name, v.StartedAt - 0.25f)).ToArray();
+        var started = rig.Played.Started.Select(v => (v.Clip.Name, (float)(v.StartedAt - 0.25))).ToArray();
         Assert.Equal(new[] { ("b", 0f), ("c", 1.25f), ("a", 2.75f), ("b", 4.25f), ("c", 5.5f) }, started);
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Rezezuvided.Core;
 using Morphdrive.Game.Tests.TrackObjects;
 
 namespace Morphdrive.Game.Tests.Flow;

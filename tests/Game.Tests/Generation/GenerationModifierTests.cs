@@ -90,12 +90,13 @@ public class GenerationModifierTests
         // Ahead up to 100 from the car, behind no more than 40.
         Assert.Equal(new[] { 180f, 210, 240, 270 }, Zs(manager));
 
-        // A piece destroyed by someone else holds the clearing up.
+        // A piece destroyed by someone else leaves the list, and the window goes on moving.
         EngineObject.Destroy(manager.GetGeneratedObjects()[0]);
         scene.Step(DT);
+        Assert.Equal(210f, Zs(manager)[0]);
         car.Position = new Vector3(0, 0, 290);
         scene.Step(DT);
-        Assert.Equal(180f, Zs(manager)[0]);
+        Assert.Equal(270f, Zs(manager)[0]);
     }
 
     [Fact]

@@ -85,7 +85,8 @@ public class LevelGenerationTests
         Assert.Equal(four.Transform.Position + new Vector3(0, 0, 20), five.Transform.Position);
         scene.Step(DT);
         Assert.False(three.IsAlive() || four.IsAlive());
-        Assert.Equal(5, manager.BaseCollector.Collection.Count);
+        // Destroyed copies leave the collector: only the live one is listed.
+        Assert.Equal(new[] { five }, manager.BaseCollector.Collection);
         Assert.Same(five.Transform, manager.EndPoint);
 
         manager.Clear(4);

@@ -98,7 +98,7 @@ public class PixelImageGenerationTests
 
         Assert.Equal(0, generator.Transform.ChildCount);
         Assert.False(extra.IsAlive());
-        Assert.Equal(6, generator.Collector.Collection.Count);
+        Assert.Empty(generator.Collector.Collection);
         Assert.Throws<NotImplementedException>(() => generator.Generate(new SceneObject("Other")));
         Assert.Throws<NotImplementedException>(() => generator.ResetPosition());
     }
