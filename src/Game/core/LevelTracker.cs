@@ -51,4 +51,15 @@ public class LevelTracker
             level = DEFAULT_LEVEL;
         }
     }
+
+    /// <summary>
+    /// The level number for this run only (a level author's jump): not stored, so the player's
+    /// progress stays as it was unless a level is then played through. Ignored below 1.
+    /// </summary>
+    public void JumpTo(int value)
+    {
+        if (value <= 0) return;
+        level = value;
+        OnLevelChange();
+    }
 }
