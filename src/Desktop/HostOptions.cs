@@ -15,6 +15,7 @@ public sealed class HostOptions
           --levels N         with --headless: stop after N levels
           --seed N           seed of the shared random generator
           --check-content    validate every content file and exit (non-zero on the first problem)
+          --record-audio FILE  with --headless: write the game's mixed sound to FILE (WAV)
           --help             show this text
         """;
 
@@ -27,6 +28,7 @@ public sealed class HostOptions
     public int? Seed { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
+    public string? RecordAudio { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -53,10 +55,12 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = Flag(arg, inline); break;
                 case "--check-content": o.CheckContent = Flag(arg, inline); break;
                 case "--help" or "-h": o.Help = Flag(arg, inline); break;
+                case "--record-audio": o.RecordAudio = Path(arg, Value(args, ref i, arg, inline)); break;
                 default: throw new OptionsError($"unknown option '{args[i]}'");
             }
         }
         if (o.Levels is not null && !o.Headless) throw new OptionsError("--levels needs --headless");
+        if (o.RecordAudio is not null && !o.Headless) throw new OptionsError("--record-audio needs --headless (a window plays to the sound card)");
         if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
         return o;
     }
