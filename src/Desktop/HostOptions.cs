@@ -19,6 +19,7 @@ public sealed class HostOptions
           --watch            reload a changed level, obstacle or settings file in the window
           --verbose          show raylib's and the sound system's own messages
           --version          print the version and exit
+          --record-audio FILE  with --headless: write the game's mixed sound to FILE (WAV)
           --help             show this text
         """;
 
@@ -35,6 +36,7 @@ public sealed class HostOptions
     public bool Watch { get; private set; }
     public bool Verbose { get; private set; }
     public bool Version { get; private set; }
+    public string? RecordAudio { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -65,10 +67,12 @@ public sealed class HostOptions
                 case "--watch": o.Watch = Flag(arg, inline); break;
                 case "--verbose": o.Verbose = Flag(arg, inline); break;
                 case "--version": o.Version = Flag(arg, inline); break;
+                case "--record-audio": o.RecordAudio = Path(arg, Value(args, ref i, arg, inline)); break;
                 default: throw new OptionsError($"unknown option '{args[i]}'");
             }
         }
         if (o.Levels is not null && !o.Headless) throw new OptionsError("--levels needs --headless");
+        if (o.RecordAudio is not null && !o.Headless) throw new OptionsError("--record-audio needs --headless (a window plays to the sound card)");
         if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
         if (o.Watch && o.Headless) throw new OptionsError("--watch needs a window (drop --headless)");
         CheckRun(o);
