@@ -46,7 +46,7 @@ public class CarSelectionTests
     public void ALockedCarBrowsedToShowsItsPriceAndBuyButton(int coins, bool buyInteractable, string hint)
     {
         var f = new ShopFixture(Cars, coins);
-        f.Click("Arrows/Next");
+        f.Click("Carousel/Arrows/Next");
 
         Assert.Equal("Climber", f.CarName);
         Assert.Equal("300$", f.Cost);
