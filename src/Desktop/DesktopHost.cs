@@ -82,6 +82,11 @@ public sealed class DesktopHost : IDisposable
             if (_pendingGame() is not { } game) return 1;
             _game = game;
         }
+        if (_game.Setup(_options) is { } problem)
+        {
+            Console.Error.WriteLine($"morphdrive: {problem}");
+            return 2;
+        }
         if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
         // A demo plays to a window left alone; with --autoplay the driver already plays for real.
         if (!_options.Headless && !_options.Autoplay) _game.EnableAttractMode();
@@ -100,6 +105,7 @@ public sealed class DesktopHost : IDisposable
             _game.Scene.Step(HEADLESS_STEP);
             if (_options.Levels is { } levels && _game.LevelsFinished >= levels) break;
         }
+        foreach (var line in _game.Summary) Console.WriteLine(line);
         Quit();
         return 0;
     }

@@ -15,6 +15,9 @@ public sealed class HostOptions
           --levels N         with --headless: stop after N levels
           --seed N           seed of the shared random generator
           --check-content    validate every content file and exit (non-zero on the first problem)
+          --reaction-ms N    with --autoplay: the driver acts on what it saw N ms earlier
+          --car NAME         with --headless: play in the car of that name
+          --debug            hidden corners open the log console and the performance overlay
           --help             show this text
         """;
 
@@ -26,6 +29,9 @@ public sealed class HostOptions
     public int? Levels { get; private set; }
     public int? Seed { get; private set; }
     public bool CheckContent { get; private set; }
+    public int ReactionMs { get; private set; }
+    public string? Car { get; private set; }
+    public bool Debug { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
@@ -52,12 +58,18 @@ public sealed class HostOptions
                 case "--headless": o.Headless = Flag(arg, inline); break;
                 case "--autoplay": o.Autoplay = Flag(arg, inline); break;
                 case "--check-content": o.CheckContent = Flag(arg, inline); break;
+                case "--reaction-ms": o.ReactionMs = Count(arg, Value(args, ref i, arg, inline), 0); break;
+                case "--car": o.Car = Name(arg, Value(args, ref i, arg, inline)); break;
+                case "--debug": o.Debug = Flag(arg, inline); break;
                 case "--help" or "-h": o.Help = Flag(arg, inline); break;
                 default: throw new OptionsError($"unknown option '{args[i]}'");
             }
         }
         if (o.Levels is not null && !o.Headless) throw new OptionsError("--levels needs --headless");
         if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
+        if (o.ReactionMs > 0 && !o.Autoplay) throw new OptionsError("--reaction-ms needs --autoplay");
+        if (o.ReactionMs > 5000) throw new OptionsError($"--reaction-ms: expected at most 5000, found '{o.ReactionMs}'");
+        if (o.Car is not null && !o.Headless) throw new OptionsError("--car needs --headless");
         return o;
     }
 
@@ -82,6 +94,9 @@ public sealed class HostOptions
         var v = Number(name, text);
         return v >= min ? v : throw new OptionsError($"{name}: expected a number of at least {min}, found '{text}'");
     }
+
+    private static string Name(string name, string text) =>
+        text.Trim().Length > 0 ? text.Trim() : throw new OptionsError($"{name}: expected a car's name, found '{text}'");
 
     private static string Path(string name, string text) =>
         text.Length > 0 && text.IndexOf('\0') < 0 ? text : throw new OptionsError($"{name}: expected a path, found '{text}'");
