@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Morphdrive.Desktop;
-using Morphdrive.Desktop.Rendering;
 using Morphdrive.Desktop.TestScene;
 using Morphdrive.Engine;
 

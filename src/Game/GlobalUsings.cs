@@ -1,4 +1,4 @@
 global using System.Numerics;
 global using Morphdrive.Engine;
-global using Random = Morphdrive.Engine.Random;
 global using Rezezuvided.Core;
+global using Random = Morphdrive.Engine.Random;

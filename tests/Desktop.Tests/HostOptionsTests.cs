@@ -1,5 +1,3 @@
-using Morphdrive.Desktop;
-
 namespace Morphdrive.Desktop.Tests;
 
 public class HostOptionsTests

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Morphdrive.Engine;
 
 namespace Morphdrive.Game.Tests;
 

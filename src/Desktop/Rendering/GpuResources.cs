@@ -1,8 +1,8 @@
 using System.Numerics;
 using Morphdrive.Engine;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 using Image = Raylib_cs.Image;
+using Material = Raylib_cs.Material;
 using TextureWrap = Morphdrive.Engine.TextureWrap;
 
 namespace Morphdrive.Desktop.Rendering;

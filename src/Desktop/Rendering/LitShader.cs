@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morphdrive.Engine;
 using Raylib_cs;
 using Color = Morphdrive.Engine.Color;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morphdrive.Engine;
 
 namespace Morphdrive.Desktop.Rendering;

@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// The built-in driver: plays the game with one finger, as a player would. It looks ahead along
 /// the car's path at what is there to see (volumes tagged "Enemy", fuel cans, traffic on its own
@@ -68,6 +66,7 @@ public class AutoplayDriver : Behaviour
     private float _seconds;
     private float _progress;
     private bool _won;
+    private int _score;
 
     // Decisions on their way to the finger, oldest first, with the (unscaled) time they were made.
     private readonly Queue<(double At, bool Down)> _pending = new(64);
@@ -576,13 +575,15 @@ public class AutoplayDriver : Behaviour
             _verdictSeen = true;
             _won = state == LevelManager.LevelStateType.Won;
             _progress = level.Progress;
+            var score = ScoreManager.Instance;
+            _score = score.IsAlive() ? score.Score : 0;
             if (_seconds < 0f) _seconds = (float)(Time.TimeSinceStart - _startedAt);
         }
         if (_verdictSeen && state == LevelManager.LevelStateType.NotPlaying)
         {
             _inLevel = false;
             LevelsPlayed++;
-            var report = new AutoplayLevelReport(_reportLevel, _won, _progress, _coinsBefore, PersistentPlayerData.Coins, _seconds)
+            var report = new AutoplayLevelReport(_reportLevel, _won, _progress, _coinsBefore, PersistentPlayerData.Coins, _seconds, _score)
             {
                 Margin = _margin == float.MaxValue ? float.NaN : _margin,
                 MarginAt = _marginAt,

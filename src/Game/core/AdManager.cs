@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// Interstitial advertisements between levels. Loading runs in the ads back-end; a show request
 /// only polls whether one is ready, and shows on every <see cref="interstitialFrequency"/>-th

@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>Turns announced camera shakes into impulses, with one signal shape per strength.</summary>
 public class CameraImpulseController : SceneSingleton<CameraImpulseController>
 {

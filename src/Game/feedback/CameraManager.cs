@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>Holds the camera that turns world positions into screen points for pop-ups and bursts.</summary>
 public class CameraManager : SceneSingleton<CameraManager>
 {

@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// Where gameplay asks for visual feedback: text pop-ups, reward bursts, confetti and camera
 /// shakes. It picks the template and hands the work to <see cref="PopUpManager"/> and

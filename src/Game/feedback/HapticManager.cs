@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// Haptic pulses with a run-long mute flag. Every gated pulse shares one minimum interval on
 /// game time, so bursts of requests (fuel cans in a row) feel like one.

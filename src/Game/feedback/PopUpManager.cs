@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>Creates text pop-ups under one canvas rectangle and places them.</summary>
 public class PopUpManager : SceneSingleton<PopUpManager>
 {

@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>How far reward icons scatter and how long they take to scatter and to reach the target.</summary>
 public class RewardEntitySettings : Asset
 {

@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>Spawns reward icons that scatter from a point and fly to a target on the canvas.</summary>
 public class RewardMachine : SceneSingleton<RewardMachine>
 {

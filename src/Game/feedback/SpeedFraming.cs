@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// Widens the view and pulls the camera back as the followed car speeds up, so the faster modes
 /// feel faster and show more road ahead. Only the follow offset's z is moved: its height belongs to

@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>Holds the transform the camera follows: the player's car while a level runs.</summary>
 public class TargetManager : SceneSingleton<TargetManager>
 {

@@ -1,5 +1,3 @@
-using Rezezuvided.Core;
-
 /// <summary>
 /// Game-wide access to the touch input: thin forwarders to the input panel's events, and
 /// whether a finger is down. Listeners added here live on the panel itself.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morphdrive.Engine;
 
 namespace Morphdrive.Engine.Tests.Content;
 

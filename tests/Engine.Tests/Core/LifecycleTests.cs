@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Morphdrive.Engine;
 
 namespace Morphdrive.Engine.Tests.Core;
 

@@ -1,5 +1,3 @@
-using Morphdrive.Engine;
-
 namespace Morphdrive.Engine.Tests.Core;
 
 public class StructCopyTests

@@ -1,5 +1,4 @@
 using System.Collections;
-using Morphdrive.Engine;
 
 namespace Morphdrive.Engine.Tests.Routines;
 

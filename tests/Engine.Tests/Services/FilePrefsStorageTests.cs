@@ -1,5 +1,3 @@
-using Morphdrive.Engine;
-
 namespace Morphdrive.Engine.Tests.Services;
 
 public sealed class FilePrefsStorageTests : IDisposable

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Morphdrive.Engine;
-
 namespace Morphdrive.Engine.Tests.Ui;
 
 public class EventSystemTests

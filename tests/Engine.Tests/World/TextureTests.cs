@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Morphdrive.Engine;
 
 namespace Morphdrive.Engine.Tests.World;
 

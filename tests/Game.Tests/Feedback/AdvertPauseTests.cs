@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morphdrive.Engine;
 using Morphdrive.Game.Tests.Flow;
 

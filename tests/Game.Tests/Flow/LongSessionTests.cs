@@ -1,6 +1,5 @@
 using Morphdrive.Engine;
 using Morphdrive.Game.Tests.Core;
-using Rezezuvided.Core;
 
 namespace Morphdrive.Game.Tests.Flow;
 

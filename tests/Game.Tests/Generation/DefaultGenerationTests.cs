@@ -1,8 +1,8 @@
 using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
-using Random = Morphdrive.Engine.Random;
 using static Morphdrive.Game.Tests.Generation.PieceFixtures;
+using Random = Morphdrive.Engine.Random;
 
 namespace Morphdrive.Game.Tests.Generation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Rezezuvided.Core;
 
 namespace Morphdrive.Game.Tests.TrackObjects;
 

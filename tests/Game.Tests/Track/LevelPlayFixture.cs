@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Rezezuvided.Core;
 using Random = Morphdrive.Engine.Random;
 
 namespace Morphdrive.Game.Tests.TrackObjects;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
