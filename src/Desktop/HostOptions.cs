@@ -15,6 +15,10 @@ public sealed class HostOptions
           --levels N         with --headless: stop after N levels
           --seed N           seed of the shared random generator
           --check-content    validate every content file and exit (non-zero on the first problem)
+          --level N          start at level N (stored progress is kept unless a level is played)
+          --watch            reload a changed level, obstacle or settings file in the window
+          --verbose          show raylib's and the sound system's own messages
+          --version          print the version and exit
           --reaction-ms N    with --autoplay: the driver acts on what it saw N ms earlier
           --car NAME         with --headless: play in the car of that name
           --debug            hidden corners open the log console and the performance overlay
@@ -33,6 +37,10 @@ public sealed class HostOptions
     public string? Car { get; private set; }
     public bool Debug { get; private set; }
     public bool Help { get; private set; }
+    public int? Level { get; private set; }
+    public bool Watch { get; private set; }
+    public bool Verbose { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -62,11 +70,16 @@ public sealed class HostOptions
                 case "--car": o.Car = Name(arg, Value(args, ref i, arg, inline)); break;
                 case "--debug": o.Debug = Flag(arg, inline); break;
                 case "--help" or "-h": o.Help = Flag(arg, inline); break;
+                case "--level": o.Level = Count(arg, Value(args, ref i, arg, inline), 1); break;
+                case "--watch": o.Watch = Flag(arg, inline); break;
+                case "--verbose": o.Verbose = Flag(arg, inline); break;
+                case "--version": o.Version = Flag(arg, inline); break;
                 default: throw new OptionsError($"unknown option '{args[i]}'");
             }
         }
         if (o.Levels is not null && !o.Headless) throw new OptionsError("--levels needs --headless");
         if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
+        if (o.Watch && o.Headless) throw new OptionsError("--watch needs a window (drop --headless)");
         if (o.ReactionMs > 0 && !o.Autoplay) throw new OptionsError("--reaction-ms needs --autoplay");
         if (o.ReactionMs > 5000) throw new OptionsError($"--reaction-ms: expected at most 5000, found '{o.ReactionMs}'");
         if (o.Car is not null && !o.Headless) throw new OptionsError("--car needs --headless");
