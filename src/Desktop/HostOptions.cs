@@ -22,6 +22,7 @@ public sealed class HostOptions
           --reaction-ms N    with --autoplay: the driver acts on what it saw N ms earlier
           --car NAME         with --headless: play in the car of that name
           --debug            hidden corners open the log console and the performance overlay
+          --record-audio FILE  with --headless: write the game's mixed sound to FILE (WAV)
           --help             show this text
         """;
 
@@ -41,6 +42,7 @@ public sealed class HostOptions
     public bool Watch { get; private set; }
     public bool Verbose { get; private set; }
     public bool Version { get; private set; }
+    public string? RecordAudio { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -74,10 +76,12 @@ public sealed class HostOptions
                 case "--watch": o.Watch = Flag(arg, inline); break;
                 case "--verbose": o.Verbose = Flag(arg, inline); break;
                 case "--version": o.Version = Flag(arg, inline); break;
+                case "--record-audio": o.RecordAudio = Path(arg, Value(args, ref i, arg, inline)); break;
                 default: throw new OptionsError($"unknown option '{args[i]}'");
             }
         }
         if (o.Levels is not null && !o.Headless) throw new OptionsError("--levels needs --headless");
+        if (o.RecordAudio is not null && !o.Headless) throw new OptionsError("--record-audio needs --headless (a window plays to the sound card)");
         if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
         if (o.Watch && o.Headless) throw new OptionsError("--watch needs a window (drop --headless)");
         if (o.ReactionMs > 0 && !o.Autoplay) throw new OptionsError("--reaction-ms needs --autoplay");

@@ -77,7 +77,7 @@ public static class Program
         {
             try
             {
-                var game = new GameHost(built.GetAwaiter().GetResult());
+                var game = new MorphdriveGame(built.GetAwaiter().GetResult());
                 if (startLevel is { } level) game.StartAtLevel(level);
                 return game;
             }
