@@ -37,7 +37,7 @@ public class GameSceneTests
         Assert.Equal("Best: 0", rig.Text(START + "/Content/Best"));
         var shop = rig.Scene.FindObject(START + "/Content/CarSelection")!;
         Assert.True(shop.ActiveInHierarchy);
-        Assert.Equal("Sprinter", rig.Text(START + "/Content/CarSelection/NameRow/Name"));
+        Assert.Equal("Sprinter", rig.Text(START + "/Content/CarSelection/Carousel/Strip/Card 1/Name"));
         Assert.Equal("Press to start!", rig.Text(START + "/Content/CarSelection/Hint"));
         Assert.Equal("1", rig.Text(HUD + "/Progress/FillSlider/Current/Text"));
         Assert.Equal("2", rig.Text(HUD + "/Progress/FillSlider/Next/Text"));

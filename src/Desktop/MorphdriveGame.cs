@@ -3,18 +3,18 @@ using Morphdrive.Engine;
 
 namespace Morphdrive.Desktop;
 
-/// <summary>The real game for the host: the content scene, drawn from the engine's world models.</summary>
-public sealed class GameHost : IHostedGame
+/// <summary>Morphdrive as the host runs it: the content scene, its driver and demo, drawn from the engine's world models.</summary>
+public sealed class MorphdriveGame : IHostedGame
 {
     private int _completed;
     private AutoplayDriver? _driver;
     private AttractMode? _attract;
 
     /// <summary>Builds the scene from <paramref name="contentRoot"/>; a broken file raises a <see cref="ContentException"/>.</summary>
-    public GameHost(string contentRoot) : this(() => GameScene.Load(contentRoot)) { }
+    public MorphdriveGame(string contentRoot) : this(() => GameScene.Load(contentRoot)) { }
 
     /// <summary>Makes the scene from objects built beforehand (<see cref="GameScene.Prepare"/>); on the frame thread.</summary>
-    public GameHost(Func<Scene> makeScene)
+    public MorphdriveGame(Func<Scene> makeScene)
     {
         Scene = makeScene();
         var level = LevelManager.Instance;
