@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private CanvasRenderer? _canvases;
     private OverlayRenderer? _overlays;
     private RaylibAudio? _audio;
+    private AudioRecording? _recording;
     private WindowPlacement? _placement;
     private Letterbox _area;
     private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _focusPaused, _quit;
@@ -82,11 +83,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs to the end: --frames, --levels, the window closed or Quit chosen. Returns the exit code.</summary>
     public int Run()
     {
+        // Before the scene is made: its sounds start as it is built.
+        if (_options.Headless && _options.RecordAudio is { } wav)
+        {
+            _recording = AudioRecording.Open(wav, out var problem);
+            if (_recording is null)
+            {
+                Console.Error.WriteLine($"morphdrive: {problem}");
+                return 1;
+            }
+            AudioOutput.Backend = _recording.Mixer;
+        }
         if (_pendingGame is not null)
         {
             if (!_options.Headless) OpenWindow();
             if (_pendingGame() is not { } game) return 1;
             _game = game;
+        }
+        if (_game.Setup(_options) is { } setupProblem)
+        {
+            Console.Error.WriteLine($"morphdrive: {setupProblem}");
+            return 2;
         }
         if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
         // A demo plays to a window left alone; with --autoplay the driver already plays for real.
@@ -105,8 +122,10 @@ public sealed class DesktopHost : IDisposable
         for (var frame = 0; _options.Frames is not { } n || frame < n; frame++)
         {
             _game.Scene.Step(HEADLESS_STEP);
+            _recording?.Advance(HEADLESS_STEP);
             if (_options.Levels is { } levels && _game.LevelsFinished >= levels) break;
         }
+        foreach (var line in _game.Summary) Console.WriteLine(line);
         Quit();
         return 0;
     }
@@ -324,7 +343,7 @@ public sealed class DesktopHost : IDisposable
         RememberPlacement();
         _game.Scene.Quit();
         Prefs.Save();
-        _placement?.Save(_dataDir);
+        if (Prefs.Storage is not FilePrefsStorage { ReadOnly: true }) _placement?.Save(_dataDir);
     }
 
     public void Dispose()
@@ -336,6 +355,8 @@ public sealed class DesktopHost : IDisposable
         _audio = null;
         Watcher?.Dispose();
         Watcher = null;
+        _recording?.Dispose();
+        _recording = null;
         if (_window) Raylib.CloseWindow();
         _window = false;
     }
