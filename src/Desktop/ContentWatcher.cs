@@ -80,7 +80,7 @@ public sealed class ContentWatcher : IDisposable
         var level = CurrentLevel();
         rebuild(() =>
         {
-            var game = new GameHost(GameScene.Prepare(_root));
+            var game = new MorphdriveGame(GameScene.Prepare(_root));
             if (level is { } n) game.StartAtLevel(n);
             return game;
         });
