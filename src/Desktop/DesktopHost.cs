@@ -94,6 +94,11 @@ public sealed class DesktopHost : IDisposable
             if (_pendingGame() is not { } game) return 1;
             _game = game;
         }
+        if (_game.Setup(_options) is { } setupProblem)
+        {
+            Console.Error.WriteLine($"morphdrive: {setupProblem}");
+            return 2;
+        }
         if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
         // A demo plays to a window left alone; with --autoplay the driver already plays for real.
         if (!_options.Headless && !_options.Autoplay) _game.EnableAttractMode();
@@ -113,6 +118,7 @@ public sealed class DesktopHost : IDisposable
             _recording?.Advance(HEADLESS_STEP);
             if (_options.Levels is { } levels && _game.LevelsFinished >= levels) break;
         }
+        foreach (var line in _game.Summary) Console.WriteLine(line);
         Quit();
         return 0;
     }

@@ -34,6 +34,7 @@ public static class Program
             return 1;
         }
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
+        Rezezuvided.Core.DebugAids.Allowed = options.Debug || DevelopmentBuild.IS_DEVELOPMENT;
 
         // MORPHDRIVE_NO_WARMUP=1 turns it off, to measure what it saves.
         if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
@@ -80,7 +81,7 @@ public static class Program
         {
             try
             {
-                var game = new GameHost(built.GetAwaiter().GetResult());
+                var game = new MorphdriveGame(built.GetAwaiter().GetResult());
                 if (startLevel is { } level) game.StartAtLevel(level);
                 return game;
             }
