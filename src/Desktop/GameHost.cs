@@ -26,6 +26,12 @@ public sealed class GameHost : IHostedGame
     }
 
     public Scene Scene { get; }
+
+    /// <summary>Before the first step: the first level generated is <paramref name="level"/>, and nothing is stored for it.</summary>
+    public void StartAtLevel(int level)
+    {
+        if (LevelManager.Instance.IsAlive()) LevelManager.Instance.LevelTracker.JumpTo(level);
+    }
     public int LevelsFinished => _driver?.LevelsPlayed ?? _completed;
 
     /// <summary>The built-in driver plays; each level it plays prints its line.</summary>

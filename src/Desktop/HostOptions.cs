@@ -15,6 +15,11 @@ public sealed class HostOptions
           --levels N         with --headless: stop after N levels
           --seed N           seed of the shared random generator
           --check-content    validate every content file and exit (non-zero on the first problem)
+          --level N          start at level N (stored progress is kept unless a level is played)
+          --watch            reload a changed level, obstacle or settings file in the window
+          --verbose          show raylib's and the sound system's own messages
+          --version          print the version and exit
+          --record-audio FILE  with --headless: write the game's mixed sound to FILE (WAV)
           --help             show this text
         """;
 
@@ -27,6 +32,11 @@ public sealed class HostOptions
     public int? Seed { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
+    public int? Level { get; private set; }
+    public bool Watch { get; private set; }
+    public bool Verbose { get; private set; }
+    public bool Version { get; private set; }
+    public string? RecordAudio { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -53,11 +63,18 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = Flag(arg, inline); break;
                 case "--check-content": o.CheckContent = Flag(arg, inline); break;
                 case "--help" or "-h": o.Help = Flag(arg, inline); break;
+                case "--level": o.Level = Count(arg, Value(args, ref i, arg, inline), 1); break;
+                case "--watch": o.Watch = Flag(arg, inline); break;
+                case "--verbose": o.Verbose = Flag(arg, inline); break;
+                case "--version": o.Version = Flag(arg, inline); break;
+                case "--record-audio": o.RecordAudio = Path(arg, Value(args, ref i, arg, inline)); break;
                 default: throw new OptionsError($"unknown option '{args[i]}'");
             }
         }
         if (o.Levels is not null && !o.Headless) throw new OptionsError("--levels needs --headless");
+        if (o.RecordAudio is not null && !o.Headless) throw new OptionsError("--record-audio needs --headless (a window plays to the sound card)");
         if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
+        if (o.Watch && o.Headless) throw new OptionsError("--watch needs a window (drop --headless)");
         return o;
     }
 

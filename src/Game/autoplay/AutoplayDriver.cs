@@ -58,6 +58,7 @@ public class AutoplayDriver : Behaviour
     private float _seconds;
     private float _progress;
     private bool _won;
+    private int _score;
 
     /// <summary>The back-end that carries the driver's finger (and the player's, when there is one).</summary>
     public AutoplayInput Finger => _input;
@@ -503,13 +504,15 @@ public class AutoplayDriver : Behaviour
             _verdictSeen = true;
             _won = state == LevelManager.LevelStateType.Won;
             _progress = level.Progress;
+            var score = ScoreManager.Instance;
+            _score = score.IsAlive() ? score.Score : 0;
             if (_seconds < 0f) _seconds = (float)(Time.TimeSinceStart - _startedAt);
         }
         if (_verdictSeen && state == LevelManager.LevelStateType.NotPlaying)
         {
             _inLevel = false;
             LevelsPlayed++;
-            var report = new AutoplayLevelReport(_reportLevel, _won, _progress, _coinsBefore, PersistentPlayerData.Coins, _seconds);
+            var report = new AutoplayLevelReport(_reportLevel, _won, _progress, _coinsBefore, PersistentPlayerData.Coins, _seconds, _score);
             LastReport = report;
             LevelPlayed?.Invoke(report);
         }

@@ -19,6 +19,8 @@ public class GameController : SceneSingleton<GameController>
     [Authored] internal Label? coinsCollectedText;
     public Image? WinFuelLevelImage;
     [Authored] internal Label? winCoinsCollectedText;
+    /// <summary>The win card's "Fuel bonus" amount: the coins the fuel left is worth.</summary>
+    [Authored] internal Label? winFuelBonusText;
     [Authored] internal CarSelectionPanelController? carSelectionPanel;
     [Authored] internal GameSettings? gameSettings;
     [Authored] internal float minFuelLevel = 0.1f;
@@ -215,6 +217,7 @@ public class GameController : SceneSingleton<GameController>
     public virtual void OnLevelWin()
     {
         ShowCoins(winCoinsCollectedText, PersistentPlayerData.Coins);
+        if (winFuelBonusText is not null) winFuelBonusText.Text = "+0";
         if (WinFuelLevelImage is not null && FuelLevelImage is not null) WinFuelLevelImage.FillAmount = FuelLevelImage.FillAmount;
         StartCountRoutine(FuelToCoins());
         PersistentPlayerData.SaveMoney();
@@ -288,6 +291,7 @@ public class GameController : SceneSingleton<GameController>
         var fuelPerStep = fill / steps;
         var fuelRatio = playerRewardSettings?.fuelRatio ?? 1;
         var curCoins = PersistentPlayerData.Coins;
+        if (winFuelBonusText is not null) winFuelBonusText.Text = "+" + (steps * fuelRatio).ToString(CultureInfo.InvariantCulture);
         PersistentPlayerData.Coins += steps * fuelRatio;
         while (isCalculation)
         {

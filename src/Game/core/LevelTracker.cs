@@ -38,4 +38,15 @@ public class LevelTracker
     }
 
     public void Initialize() => level = Prefs.GetInt(LEVEL_KEY, DEFAULT_LEVEL);
+
+    /// <summary>
+    /// The level number for this run only (a level author's jump): not stored, so the player's
+    /// progress stays as it was unless a level is then played through. Ignored below 1.
+    /// </summary>
+    public void JumpTo(int value)
+    {
+        if (value <= 0) return;
+        level = value;
+        OnLevelChange();
+    }
 }

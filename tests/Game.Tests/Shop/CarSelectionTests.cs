@@ -52,7 +52,7 @@ public class CarSelectionTests
         var f = new ShopFixture(Cars, storedCoins: 5000);
         foreach (var button in clicks.Split(','))
         {
-            f.Click($"Arrows/{button}");
+            f.Click($"Carousel/Arrows/{button}");
             // Every step shows its car on the track at once, owned or not.
             Assert.Equal(f.CarName, f.CarOnTrack);
         }
@@ -68,8 +68,8 @@ public class CarSelectionTests
     public void WithOneCarBothArrowsKeepIt()
     {
         var f = new ShopFixture(new[] { (4, "Solo", 0, true) });
-        f.Click("Arrows/Next");
-        f.Click("Arrows/Previous");
+        f.Click("Carousel/Arrows/Next");
+        f.Click("Carousel/Arrows/Previous");
         Assert.Equal(0, CarSelectionPanelController.CurrentCarPointer);
         Assert.Equal("Solo", f.CarOnTrack);
     }
@@ -78,14 +78,14 @@ public class CarSelectionTests
     public void ALockedCarBlocksTheStartUntilItIsBought()
     {
         var f = new ShopFixture(Cars, storedCoins: 300);
-        f.Click("Arrows/Next");
+        f.Click("Carousel/Arrows/Next");
         Assert.Equal("Climber", f.CarOnTrack);
 
         f.TouchTheScreen();
         Assert.Equal(LevelStateType.NotPlaying, f.Level.LevelState);
         Assert.False(f.LevelCopy.PlayerCar!.SplineController!.IsPlaying);
 
-        f.Click("Buy");
+        f.Click("Carousel/Buy");
         Assert.Equal(0, PersistentPlayerData.Coins);
         Assert.Equal(0, Prefs.GetInt("coins", -1));
         Assert.Equal(1, Prefs.GetInt("car7", -1));
@@ -109,10 +109,10 @@ public class CarSelectionTests
     public void ACarThePlayerCannotAffordCannotBeBoughtOrStarted()
     {
         var f = new ShopFixture(Cars, storedCoins: 299);
-        f.Click("Arrows/Next");
+        f.Click("Carousel/Arrows/Next");
         Assert.False(f.BuyButton.IsInteractable());
 
-        f.Click("Buy");
+        f.Click("Carousel/Buy");
         f.TouchTheScreen();
         Assert.Equal(299, PersistentPlayerData.Coins);
         Assert.False(PersistentPlayerData.IsCarUnlocked(7));
@@ -120,7 +120,7 @@ public class CarSelectionTests
         Assert.Equal(LevelStateType.NotPlaying, f.Level.LevelState);
 
         // Back to an owned car: the screen starts the level again, with that car.
-        f.Click("Arrows/Previous");
+        f.Click("Carousel/Arrows/Previous");
         Assert.True(f.InputTarget.Enabled);
         Assert.Equal("Press to start!", f.Hint);
         f.TouchTheScreen();
@@ -132,7 +132,7 @@ public class CarSelectionTests
     public void TheStartedCarIsStoredAtOnceAndSelectedForTheNextLevel()
     {
         var f = new ShopFixture(Cars, storedCoins: 0, bought: new[] { 3 });
-        f.Click("Arrows/Previous");
+        f.Click("Carousel/Arrows/Previous");
         Assert.Equal("Glider", f.CarName);
         f.TouchTheScreen();
         Assert.Equal(3, Prefs.GetInt("lastCarId"));
@@ -159,7 +159,7 @@ public class CarSelectionTests
 
         Assert.False(f.StartPanel.IsOpen);
         Assert.Equal(0f, CanvasGroup.EffectiveAlpha(f.Panel.SceneObject));
-        f.Click("Arrows/Next");
+        f.Click("Carousel/Arrows/Next");
         Assert.Same(car, f.LevelCopy.PlayerCar);
         Assert.Equal("Runner", f.CarName);
         Assert.True(car!.SplineController!.IsPlaying);
