@@ -284,7 +284,7 @@ public sealed class DesktopHost : IDisposable
         RememberPlacement();
         _game.Scene.Quit();
         Prefs.Save();
-        _placement?.Save(_dataDir);
+        if (Prefs.Storage is not FilePrefsStorage { ReadOnly: true }) _placement?.Save(_dataDir);
     }
 
     public void Dispose()

@@ -75,7 +75,32 @@ public sealed class HostOptions
         if (o.RecordAudio is not null && !o.Headless) throw new OptionsError("--record-audio needs --headless (a window plays to the sound card)");
         if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
         if (o.Watch && o.Headless) throw new OptionsError("--watch needs a window (drop --headless)");
+        CheckRun(o);
         return o;
+    }
+
+    /// <summary>
+    /// Runs that could never end or would write somewhere unmeant: a headless run with nothing to
+    /// play and no frame count, a blank data folder (that would mean the player's real one), a
+    /// data folder that is a file, a screenshot into a folder that does not exist.
+    /// </summary>
+    private static void CheckRun(HostOptions o)
+    {
+        var plays = !o.Help && !o.Version && !o.CheckContent;
+        if (plays && o.Headless && !o.Autoplay && o.Frames is null)
+            throw new OptionsError("--headless needs --autoplay (or --frames N): nothing would end the run");
+        if (o.DataDir is { } dir)
+        {
+            if (string.IsNullOrWhiteSpace(dir)) throw new OptionsError($"--data-dir: expected a folder, found '{dir}'");
+            if (File.Exists(dir)) throw new OptionsError($"--data-dir: '{dir}' is a file, not a folder");
+        }
+        if (o.Screenshot is { } shot)
+        {
+            if (string.IsNullOrWhiteSpace(shot)) throw new OptionsError($"--screenshot: expected a file, found '{shot}'");
+            if (Directory.Exists(shot)) throw new OptionsError($"--screenshot: '{shot}' is a folder, not a file");
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(shot));
+            if (folder is not null && !Directory.Exists(folder)) throw new OptionsError($"--screenshot: there is no folder '{folder}' to write into");
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)

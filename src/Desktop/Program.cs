@@ -39,7 +39,11 @@ public static class Program
         if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
             JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
         // Settings first: the scene reads them as it is built.
-        Prefs.Open(new FilePrefsStorage(DataFolder.Resolve(options.DataDir)));
+        var storage = new FilePrefsStorage(DataFolder.Resolve(options.DataDir));
+        // One instance per data folder: a second would overwrite the first one's progress.
+        if (!storage.TryLock())
+            Console.Error.WriteLine($"morphdrive: another Morphdrive is using the data folder {storage.Folder}; this one runs without saving");
+        Prefs.Open(storage);
         var finishGame = StartLoadingGame(options.Level);
         if (finishGame is null) return 1;
         using var host = new DesktopHost(options, () =>

@@ -13,7 +13,7 @@ public class HostOptionsTests
         Assert.True(o.Autoplay);
         Assert.False(o.Headless);
 
-        var h = HostOptions.Parse(new[] { "--headless", "--levels", "3", "--check-content", "--help" });
+        var h = HostOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--check-content", "--help" });
         Assert.True(h.Headless && h.CheckContent && h.Help);
         Assert.Equal(3, h.Levels);
     }
