@@ -49,6 +49,9 @@ public sealed unsafe class GpuResources : IDisposable
     public Material Material => _material;
     public Matrix4x4 MeshFix(MeshShape shape) => _meshFix[(int)shape];
 
+    /// <summary>The GPU mesh of a built-in shape, whose CPU copy the batches read.</summary>
+    public Raylib_cs.Mesh Shape(MeshShape shape) => _meshes[(int)shape];
+
     /// <summary>The GPU mesh of a draw; a custom mesh is uploaded once, and again only when it changed.</summary>
     public bool TryMesh(in MeshDraw draw, out Raylib_cs.Mesh mesh)
     {

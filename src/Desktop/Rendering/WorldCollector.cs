@@ -46,7 +46,7 @@ public static class WorldCollector
                     var mat = m.SharedMaterial;
                     var baseColor = mat is not null && mat.HasProperty(Engine.Material.BASE_COLOR) ? mat.GetColor(s_base) : Color.White;
                     var emission = mat is not null && mat.HasProperty(Engine.Material.EMISSION_COLOR) ? mat.GetColor(s_emission) : Color.Black;
-                    list.Meshes.Add(new MeshDraw(m.Shape, m.CustomMesh, m.Transform.LocalToWorld, baseColor, emission));
+                    list.Meshes.Add(new MeshDraw(m.Shape, m.CustomMesh, m.Transform.LocalToWorld, baseColor, emission) { Source = m, Material = mat });
                     break;
                 case SpriteRenderer sr when sr.Sprite?.Texture is not null:
                     list.Sprites.Add(sr);
