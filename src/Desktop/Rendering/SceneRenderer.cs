@@ -32,6 +32,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly StaticBatches _batches;
     private bool[] _merged = new bool[256];
 
+    // Copies of one mesh in one colour that are not merged (they move) are drawn in one instanced
+    // draw: a frame's groups, by draw index, kept from frame to frame.
+    private readonly record struct InstanceKey(MeshShape Shape, Engine.Mesh? Custom, EngineColor Base, EngineColor Emission, bool Mirrored);
+    private readonly Dictionary<InstanceKey, int> _groupOf = new();
+    private readonly List<List<int>> _groups = new();
+    private int _groupCount;
+    private int[] _groupIndex = new int[256];
+    private bool[] _groupDrawn = new bool[64];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+
     /// <summary>Meshes that stay put are merged per material (<see cref="StaticBatches"/>); off draws each one.</summary>
     public bool Batching { get; set; }
 
@@ -121,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         _gpu.Lit.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
+        _gpu.LitInstanced.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
         var meshes = list.Meshes;
         // Opaque meshes first, nearest first and the large ones (ground, verges, road) last, so
         // that what they hide fails the depth test before it is shaded; then the transparent ones
@@ -152,6 +163,7 @@ public sealed class SceneRenderer : IDisposable
             }
         // Stable on ties: the transparent ones (and equal keys) keep their hierarchy order.
         _order.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Index.CompareTo(b.Index));
+        GroupInstances(meshes);
         var blending = true;
         var faceCulling = false;
         var material = _gpu.Material;
@@ -206,6 +218,13 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             var draw = meshes[index];
+            if (Batching && opaque && _groupIndex[index] is var g && g >= 0)
+            {
+                if (_groupDrawn[g]) continue;
+                _groupDrawn[g] = true;
+                DrawInstanced(mesh, draw, _groups[g], meshes);
+                continue;
+            }
             _gpu.Lit.SetMaterial(draw.BaseColor, draw.Emission);
             Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(_gpu.MeshFix(draw.Shape) * draw.World));
             MeshCalls++;
@@ -251,6 +270,52 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Puts the visible opaque draws drawn one by one into groups of the same mesh and colours; a group of one stays -1.</summary>
+    private void GroupInstances(List<MeshDraw> meshes)
+    {
+        if (_groupIndex.Length < meshes.Count) _groupIndex = new int[Math.Max(meshes.Count, _groupIndex.Length * 2)];
+        Array.Fill(_groupIndex, -1, 0, meshes.Count);
+        for (var g = 0; g < _groupCount; g++) _groups[g].Clear();
+        _groupOf.Clear();
+        _groupCount = 0;
+        if (!Batching) return;
+        foreach (var (_, index) in _order)
+        {
+            if (index < 0) continue;
+            var d = meshes[index];
+            if (d.BaseColor.A < 1f) continue;
+            var key = new InstanceKey(d.Shape, d.Shape == MeshShape.Custom ? d.Custom : null, d.BaseColor, d.Emission, d.World.GetDeterminant() < 0f);
+            if (!_groupOf.TryGetValue(key, out var g))
+            {
+                g = _groupCount++;
+                _groupOf.Add(key, g);
+                if (_groups.Count < _groupCount) _groups.Add(new List<int>(8));
+            }
+            _groups[g].Add(index);
+        }
+        if (_groupDrawn.Length < _groupCount) _groupDrawn = new bool[Math.Max(_groupCount, _groupDrawn.Length * 2)];
+        Array.Clear(_groupDrawn, 0, _groupCount);
+        for (var g = 0; g < _groupCount; g++)
+        {
+            var members = _groups[g];
+            if (members.Count < 2) continue;
+            foreach (var index in members) _groupIndex[index] = g;
+        }
+    }
+
+    /// <summary>Every member of a group in one draw, where the nearest of them would have been drawn.</summary>
+    private unsafe void DrawInstanced(Raylib_cs.Mesh mesh, in MeshDraw first, List<int> members, List<MeshDraw> meshes)
+    {
+        if (_instances.Length < members.Count) _instances = new Matrix4x4[Math.Max(members.Count, _instances.Length * 2)];
+        var fix = _gpu.MeshFix(first.Shape);
+        for (var i = 0; i < members.Count; i++) _instances[i] = CameraMath.ToRaylib(fix * meshes[members[i]].World);
+        var lit = _gpu.LitInstanced;
+        lit.SetMaterial(first.BaseColor, first.Emission);
+        fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(mesh, _gpu.InstancedMaterial, transforms, members.Count);
+        MeshCalls++;
+        Drawn += members.Count;
     }
 
     /// <summary>Trails as strips turned towards the camera, their colour and width along their age.</summary>
