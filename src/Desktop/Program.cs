@@ -22,6 +22,11 @@ public static class Program
             Console.WriteLine(HostOptions.USAGE);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"morphdrive {GameVersion.Text}");
+            return 0;
+        }
         if (options.CheckContent) return CheckContent();
         if (!options.Headless && DisplayProbe.Problem() is { } problem)
         {
@@ -29,13 +34,18 @@ public static class Program
             return 1;
         }
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
+        Rezezuvided.Core.DebugAids.Allowed = options.Debug || DevelopmentBuild.IS_DEVELOPMENT;
 
         // MORPHDRIVE_NO_WARMUP=1 turns it off, to measure what it saves.
         if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
             JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
         // Settings first: the scene reads them as it is built.
-        Prefs.Open(new FilePrefsStorage(DataFolder.Resolve(options.DataDir)));
-        var finishGame = StartLoadingGame();
+        var storage = new FilePrefsStorage(DataFolder.Resolve(options.DataDir));
+        // One instance per data folder: a second would overwrite the first one's progress.
+        if (!storage.TryLock())
+            Console.Error.WriteLine($"morphdrive: another Morphdrive is using the data folder {storage.Folder}; this one runs without saving");
+        Prefs.Open(storage);
+        var finishGame = StartLoadingGame(options.Level);
         if (finishGame is null) return 1;
         using var host = new DesktopHost(options, () =>
         {
@@ -57,7 +67,7 @@ public static class Program
     /// the frame thread. The host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one
     /// message) when there is no content; the step returns null (after one message) for a broken file.
     /// </summary>
-    private static Func<IHostedGame?>? StartLoadingGame()
+    private static Func<IHostedGame?>? StartLoadingGame(int? startLevel)
     {
         if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return () => new PreviewScene();
         var root = GameScene.FindContent();
@@ -69,7 +79,12 @@ public static class Program
         var built = Task.Run(() => GameScene.Prepare(root));
         return () =>
         {
-            try { return new GameHost(built.GetAwaiter().GetResult()); }
+            try
+            {
+                var game = new MorphdriveGame(built.GetAwaiter().GetResult());
+                if (startLevel is { } level) game.StartAtLevel(level);
+                return game;
+            }
             catch (ContentException e)
             {
                 Console.Error.WriteLine($"morphdrive: {e.Message}");

@@ -18,9 +18,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
-        Raylib.InitAudioDevice();
+        using (SoundSystemMessages.Silence()) Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) Log.Info("audio: no sound device; the game runs silent");
+        // The one line a player without sound sees (the libraries' own are kept quiet).
+        if (!Ready) Log.Warning("audio: no sound device; the game runs silent");
     }
 
     public bool Ready { get; }

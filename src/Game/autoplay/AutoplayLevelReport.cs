@@ -2,7 +2,7 @@ using System.Globalization;
 
 /// <summary>
 /// One level the driver played, from the first touch to the closed win or lose panel:
-/// <c>level 3: won, progress 100%, coins 212 -> 268, time 38.4 s</c>.
+/// <c>level 3: won, progress 100%, score 1840, coins 212 -> 268, time 38.4 s</c>.
 /// </summary>
 /// <param name="Level">The level number played.</param>
 /// <param name="Won">The verdict.</param>
@@ -10,7 +10,8 @@ using System.Globalization;
 /// <param name="CoinsBefore">Stored coins at the first touch.</param>
 /// <param name="CoinsAfter">Stored coins once the panel was closed (fuel turned to coins included).</param>
 /// <param name="Seconds">Game time from the first touch until the car stopped (finish or crash).</param>
-public readonly record struct AutoplayLevelReport(int Level, bool Won, float Progress, int CoinsBefore, int CoinsAfter, float Seconds)
+/// <param name="Score">The score at the verdict (it runs on across won levels).</param>
+public readonly record struct AutoplayLevelReport(int Level, bool Won, float Progress, int CoinsBefore, int CoinsAfter, float Seconds, int Score = 0)
 {
     /// <summary>
     /// Progress in whole percent: a won level is complete (the car stops a little short of the
@@ -18,7 +19,18 @@ public readonly record struct AutoplayLevelReport(int Level, bool Won, float Pro
     /// </summary>
     public int Percent => Won ? 100 : (int)(Math.Clamp(Progress, 0f, 1f) * 100f + 1e-4f);
 
+    /// <summary>The least slack met against a standing obstacle, in seconds of input time; NaN when none was passed.</summary>
+    public float Margin { get; init; } = float.NaN;
+
+    /// <summary>The obstacle where <see cref="Margin"/> was met.</summary>
+    public string? MarginAt { get; init; }
+
+    /// <summary><c>level 3: tightest margin 0.42 s (Spikes)</c>; a negative margin means the shape did not clear.</summary>
+    public string MarginLine() => float.IsNaN(Margin)
+        ? string.Format(CultureInfo.InvariantCulture, "level {0}: tightest margin -", Level)
+        : string.Format(CultureInfo.InvariantCulture, "level {0}: tightest margin {1:0.00} s ({2})", Level, Margin, MarginAt);
+
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "level {0}: {1}, progress {2}%, coins {3} -> {4}, time {5:0.0} s",
-        Level, Won ? "won" : "lost", Percent, CoinsBefore, CoinsAfter, Seconds);
+        "level {0}: {1}, progress {2}%, score {6}, coins {3} -> {4}, time {5:0.0} s",
+        Level, Won ? "won" : "lost", Percent, CoinsBefore, CoinsAfter, Seconds, Score);
 }

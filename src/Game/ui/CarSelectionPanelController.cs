@@ -72,15 +72,45 @@ public class CarSelectionPanelController : Behaviour
         SelectionChanged();
     }
 
+    /// <summary>Selects the car at <paramref name="index"/> in the car list (a carousel's swipe or tap), as the arrows do.</summary>
+    public void SelectCar(int index)
+    {
+        if (index < 0 || index >= CarCount || index == currentCarPointer) return;
+        currentCarPointer = index;
+        SelectionChanged();
+    }
+
     public void BuyCarOnClick()
     {
         var car = CarAt(currentCarPointer);
         if (car is null) return;
         if (!PersistentPlayerData.PurchasreForCoins(car.Cost, car.carId)) return;
+        PlayPurchaseBurst(car.Cost);
+        // The car just paid for is the one the next shop opens on, whether or not a level is started with it first.
+        PersistentPlayerData.LastCarId = car.carId;
         if (buyCar is not null) buyCar.SceneObject.SetActive(false);
         if (inputRaycastTarget is not null) inputRaycastTarget.Enabled = true;
         SetText(startMessage, gameSettings?.TipPressToStart);
     }
+
+    /// <summary>Coins leave the coin counter for the buy button: more coins for a dearer car.</summary>
+    private void PlayPurchaseBurst(int price)
+    {
+        var effects = EffectsManager.Instance;
+        var machine = RewardMachine.Instance;
+        if (!effects.IsAlive() || !machine.IsAlive() || machine.container is not { } container) return;
+        var from = machine.defaultTargetRect.IsAlive() ? machine.defaultTargetRect!.AnchoredPosition : Vector2.Zero;
+        Vector2? to = null;
+        if (buyCar.IsAlive())
+        {
+            var local = container.InverseTransformPoint(buyCar!.Transform.Position);
+            to = new Vector2(local.X, local.Y);
+        }
+        effects.ShowRewardBurstScreenSpace(Math.Clamp(price / 100, PURCHASE_COINS_MIN, PURCHASE_COINS_MAX), from, to);
+    }
+
+    private const int PURCHASE_COINS_MIN = 6;
+    private const int PURCHASE_COINS_MAX = 16;
 
     /// <summary>Records the car the level starts with as the last car, which the next level selects again.</summary>
     public void OnLevelStart()

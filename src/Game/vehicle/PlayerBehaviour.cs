@@ -102,6 +102,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
     private float startDistance;
     private Transform? finish;
     private bool isInitialised;
+    private bool wrecked;
 
     public float CurrentFuelLevel
     {
@@ -122,6 +123,8 @@ public class PlayerBehaviour : Behaviour, IDamagable
     }
 
     public bool IsGameOver => gameOver;
+    /// <summary>The car was destroyed (a crash), not just stopped as at the finish.</summary>
+    public bool IsWrecked => wrecked;
     public bool IsInitialised => isInitialised;
     public SplineFollower? SplineController => splineController;
     public IReadOnlyList<SuspensionParts> Suspensions => suspensions;
@@ -244,6 +247,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
 
     private void DestroyCar()
     {
+        wrecked = true;
         var haptics = HapticManager.Instance;
         if (haptics.IsAlive()) haptics.TriggerHeavyImpact();
         EndGame();

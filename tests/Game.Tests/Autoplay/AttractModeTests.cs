@@ -53,8 +53,8 @@ public class AttractModeTests
 public class AutoplayLevelReportTests
 {
     [Theory]
-    [InlineData(3, true, 0.993f, 212, 268, 38.44f, "level 3: won, progress 100%, coins 212 -> 268, time 38.4 s")]
-    [InlineData(7, false, 0.579f, 300, 312, 12.06f, "level 7: lost, progress 57%, coins 300 -> 312, time 12.1 s")]
-    public void TheLineReadsAsTheHostPrintsIt(int level, bool won, float progress, int before, int after, float seconds, string line) =>
-        Assert.Equal(line, new AutoplayLevelReport(level, won, progress, before, after, seconds).ToString());
+    [InlineData(3, true, 0.993f, 212, 268, 38.44f, 1840, "level 3: won, progress 100%, score 1840, coins 212 -> 268, time 38.4 s")]
+    [InlineData(7, false, 0.579f, 300, 312, 12.06f, 0, "level 7: lost, progress 57%, score 0, coins 300 -> 312, time 12.1 s")]
+    public void TheLineReadsAsTheHostPrintsIt(int level, bool won, float progress, int before, int after, float seconds, int score, string line) =>
+        Assert.Equal(line, new AutoplayLevelReport(level, won, progress, before, after, seconds, score).ToString());
 }

@@ -37,7 +37,7 @@ public class GameSceneTests
         Assert.Equal("Best: 0", rig.Text(START + "/Content/Best"));
         var shop = rig.Scene.FindObject(START + "/Content/CarSelection")!;
         Assert.True(shop.ActiveInHierarchy);
-        Assert.Equal("Sprinter", rig.Text(START + "/Content/CarSelection/NameRow/Name"));
+        Assert.Equal("Sprinter", rig.Text(START + "/Content/CarSelection/Carousel/Strip/Card 1/Name"));
         Assert.Equal("Press to start!", rig.Text(START + "/Content/CarSelection/Hint"));
         Assert.Equal("1", rig.Text(HUD + "/Progress/FillSlider/Current/Text"));
         Assert.Equal("2", rig.Text(HUD + "/Progress/FillSlider/Next/Text"));
@@ -84,8 +84,11 @@ public class GameSceneTests
         Assert.True(win.IsOpen);
         Assert.False(playing.IsOpen);
         Assert.Equal("Level 1", rig.Text(WIN + "/Level"));
-        Assert.Equal("0", rig.Text(WIN + "/Score/Value"));
-        Assert.Equal("0", rig.Text(WIN + "/Best/Value"));
+        // The run's score (metres and barriers passed), which is also the best so far.
+        var firstScore = ScoreManager.Instance.Score;
+        Assert.True(firstScore > 200);
+        Assert.Equal(firstScore.ToString(), rig.Text(WIN + "/Score/Value"));
+        Assert.Equal(firstScore.ToString(), rig.Text(WIN + "/Best/Value"));
         // The fuel left becomes coins at once (and is stored); the screen counts them up while the gauge drains.
         Assert.Equal(before + reward, Prefs.GetInt("coins"));
         var winCoins = rig.Find<Label>(WIN + "/Coins/Value");
@@ -130,8 +133,11 @@ public class GameSceneTests
         Assert.Equal("Level 2", rig.Text(LOSE + "/Level"));
         Assert.Equal($"{(int)(progress * 100f)}% Complete", rig.Text(LOSE + "/Complete/Text"));
         Assert.Equal(progress, rig.Find<Image>(LOSE + "/Complete/Bar/Fill").FillAmount);
-        Assert.Equal("0", rig.Text(LOSE + "/Score/Value"));
-        Assert.Equal("Best: 0", rig.Text(LOSE + "/Best"));
+        // The score ran on from level 1 and so beats the best again.
+        var secondScore = ScoreManager.Instance.Score;
+        Assert.True(secondScore > firstScore);
+        Assert.Equal(secondScore.ToString(), rig.Text(LOSE + "/Score/Value"));
+        Assert.Equal($"Best: {secondScore}", rig.Text(LOSE + "/Best"));
         Assert.Equal(before + reward, Prefs.GetInt("coins"));
         var secondEnding = second.Transform.Find("Ending")!.Position;
 

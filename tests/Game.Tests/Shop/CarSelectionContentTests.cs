@@ -5,7 +5,7 @@ namespace Morphdrive.Game.Tests.Shop;
 /// <summary>The authored panel template: hidden until shown, buttons bound, a layout that reads on a small window.</summary>
 public class CarSelectionContentTests
 {
-    private static readonly string[] Parts = { "Arrows/Previous", "NameRow/Name", "Arrows/Next", "Cost", "Buy", "Hint" };
+    private static readonly string[] Parts = { "Carousel/Arrows/Previous", "Carousel/Strip/Card 1", "Carousel/Arrows/Next", "Carousel/Buy", "Hint" };
 
     [Theory]
     [InlineData(1080, 1920)]
@@ -39,14 +39,15 @@ public class CarSelectionContentTests
             for (var j = i + 1; j < rects.Count; j++)
                 Assert.False(Overlap(rects[i], rects[j]), $"{Parts[i]} overlaps {Parts[j]} at {width}x{height}");
         // Readable down to the smallest window: the name at 40 pixels or more, the hint at 28.
-        Assert.True(panel.carName!.ScreenFontSize >= 40f);
+        var card = panel.Transform.Find("Carousel/Strip/Card 1")!.SceneObject.GetComponent<CarCard>()!;
+        Assert.True(card.NameText!.ScreenFontSize >= 40f);
         Assert.True(panel.startMessage!.ScreenFontSize >= 28f);
     }
 
     [Theory]
-    [InlineData("Arrows/Previous", "PreviousCarOnClick")]
-    [InlineData("Arrows/Next", "NextCarOnClick")]
-    [InlineData("Buy", "BuyCarOnClick")]
+    [InlineData("Carousel/Arrows/Previous", "PreviousCarOnClick")]
+    [InlineData("Carousel/Arrows/Next", "NextCarOnClick")]
+    [InlineData("Carousel/Buy", "BuyCarOnClick")]
     public void EachButtonCallsThePanel(string button, string method)
     {
         Runtime.Reset();
@@ -73,7 +74,7 @@ public class CarSelectionContentTests
         panel.Show();
         screen.SetActive(true);
         Assert.True(panel.SceneObject.ActiveInHierarchy);
-        Assert.Equal("Sprinter", panel.carName!.Text);
+        Assert.Equal("Sprinter", panel.GetComponentInChildren<CarShopCarousel>()!.Cards[0].NameText!.Text);
     }
 
     private static bool Overlap(UiRect a, UiRect b) =>

@@ -19,9 +19,9 @@ public class CarSelectionTests
         { null, 100, new int[0], "Runner", "0$", false, false, "Press to start!" },
         { 7, 100, new[] { 7 }, "Climber", "300$", false, false, "Press to start!" },
         { 9, 100, new int[0], "Runner", "0$", false, false, "Press to start!" },
-        // A price equal to the balance is enough.
-        { 7, 300, new int[0], "Climber", "300$", true, true, "Press BUY button to start!" },
-        { 7, 299, new int[0], "Climber", "300$", true, false, "Get more money to unlock car!" },
+        // A stored car that is not owned would block the start: the first owned car comes instead.
+        { 7, 300, new int[0], "Runner", "0$", false, false, "Press to start!" },
+        { 3, 100, new[] { 7 }, "Runner", "0$", false, false, "Press to start!" },
     };
 
     [Theory]
@@ -41,6 +41,24 @@ public class CarSelectionTests
     }
 
     [Theory]
+    [InlineData(300, true, "Press BUY button to start!")]
+    [InlineData(299, false, "Get more money to unlock car!")]
+    public void ALockedCarBrowsedToShowsItsPriceAndBuyButton(int coins, bool buyInteractable, string hint)
+    {
+        var f = new ShopFixture(Cars, coins);
+        f.Click("Carousel/Arrows/Next");
+
+        Assert.Equal("Climber", f.CarName);
+        Assert.Equal("300$", f.Cost);
+        Assert.Equal(hint, f.Hint);
+        Assert.True(f.BuyButton.SceneObject.ActiveSelf);
+        // A price equal to the balance is enough.
+        Assert.Equal(buyInteractable, f.BuyButton.IsInteractable());
+        Assert.False(f.InputTarget.Enabled);
+        Assert.Equal("Climber", f.CarOnTrack);
+    }
+
+    [Theory]
     [InlineData("Previous", "Glider")]
     [InlineData("Previous,Previous", "Climber")]
     [InlineData("Previous,Previous,Previous", "Runner")]
@@ -52,7 +70,7 @@ public class CarSelectionTests
         var f = new ShopFixture(Cars, storedCoins: 5000);
         foreach (var button in clicks.Split(','))
         {
-            f.Click($"Arrows/{button}");
+            f.Click($"Carousel/Arrows/{button}");
             // Every step shows its car on the track at once, owned or not.
             Assert.Equal(f.CarName, f.CarOnTrack);
         }
@@ -68,8 +86,8 @@ public class CarSelectionTests
     public void WithOneCarBothArrowsKeepIt()
     {
         var f = new ShopFixture(new[] { (4, "Solo", 0, true) });
-        f.Click("Arrows/Next");
-        f.Click("Arrows/Previous");
+        f.Click("Carousel/Arrows/Next");
+        f.Click("Carousel/Arrows/Previous");
         Assert.Equal(0, CarSelectionPanelController.CurrentCarPointer);
         Assert.Equal("Solo", f.CarOnTrack);
     }
@@ -78,14 +96,14 @@ public class CarSelectionTests
     public void ALockedCarBlocksTheStartUntilItIsBought()
     {
         var f = new ShopFixture(Cars, storedCoins: 300);
-        f.Click("Arrows/Next");
+        f.Click("Carousel/Arrows/Next");
         Assert.Equal("Climber", f.CarOnTrack);
 
         f.TouchTheScreen();
         Assert.Equal(LevelStateType.NotPlaying, f.Level.LevelState);
         Assert.False(f.LevelCopy.PlayerCar!.SplineController!.IsPlaying);
 
-        f.Click("Buy");
+        f.Click("Carousel/Buy");
         Assert.Equal(0, PersistentPlayerData.Coins);
         Assert.Equal(0, Prefs.GetInt("coins", -1));
         Assert.Equal(1, Prefs.GetInt("car7", -1));
@@ -109,10 +127,10 @@ public class CarSelectionTests
     public void ACarThePlayerCannotAffordCannotBeBoughtOrStarted()
     {
         var f = new ShopFixture(Cars, storedCoins: 299);
-        f.Click("Arrows/Next");
+        f.Click("Carousel/Arrows/Next");
         Assert.False(f.BuyButton.IsInteractable());
 
-        f.Click("Buy");
+        f.Click("Carousel/Buy");
         f.TouchTheScreen();
         Assert.Equal(299, PersistentPlayerData.Coins);
         Assert.False(PersistentPlayerData.IsCarUnlocked(7));
@@ -120,7 +138,7 @@ public class CarSelectionTests
         Assert.Equal(LevelStateType.NotPlaying, f.Level.LevelState);
 
         // Back to an owned car: the screen starts the level again, with that car.
-        f.Click("Arrows/Previous");
+        f.Click("Carousel/Arrows/Previous");
         Assert.True(f.InputTarget.Enabled);
         Assert.Equal("Press to start!", f.Hint);
         f.TouchTheScreen();
@@ -132,7 +150,7 @@ public class CarSelectionTests
     public void TheStartedCarIsStoredAtOnceAndSelectedForTheNextLevel()
     {
         var f = new ShopFixture(Cars, storedCoins: 0, bought: new[] { 3 });
-        f.Click("Arrows/Previous");
+        f.Click("Carousel/Arrows/Previous");
         Assert.Equal("Glider", f.CarName);
         f.TouchTheScreen();
         Assert.Equal(3, Prefs.GetInt("lastCarId"));
@@ -159,7 +177,7 @@ public class CarSelectionTests
 
         Assert.False(f.StartPanel.IsOpen);
         Assert.Equal(0f, CanvasGroup.EffectiveAlpha(f.Panel.SceneObject));
-        f.Click("Arrows/Next");
+        f.Click("Carousel/Arrows/Next");
         Assert.Same(car, f.LevelCopy.PlayerCar);
         Assert.Equal("Runner", f.CarName);
         Assert.True(car!.SplineController!.IsPlaying);

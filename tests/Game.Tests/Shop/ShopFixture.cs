@@ -118,8 +118,12 @@ public sealed class ShopFixture
     public void Click(string child) => Tap(Panel.SceneObject.Transform.Find(child)!.SceneObject.GetComponent<Graphic>()!.ScreenRect.Center);
 
     public Button BuyButton => Panel.buyCar!;
-    public string CarName => Panel.carName!.Text;
-    public string Cost => Panel.cost!.Text;
+    public CarShopCarousel Carousel => Panel.SceneObject.GetComponentInChildren<CarShopCarousel>(true)!;
+
+    /// <summary>The selected car's card: the shop shows every car's name and price on its card.</summary>
+    public CarCard SelectedCard => Carousel.Cards[CarSelectionPanelController.CurrentCarPointer];
+    public string CarName => SelectedCard.NameText!.Text;
+    public string Cost => SelectedCard.PriceText!.Text;
     public string Hint => Panel.startMessage!.Text;
 
     /// <summary>The name of the car template the level's car was copied from (copies keep their template's name).</summary>
