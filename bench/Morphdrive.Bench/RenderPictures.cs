@@ -49,7 +49,7 @@ public static class RenderPictures
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         Prefs.Open(new FilePrefsStorage(dataDir));
         Prefs.SetInt(LevelTracker.LEVEL_KEY, level);
-        var game = new GameHost(root);
+        var game = new MorphdriveGame(root);
         AutoplayDriver.Attach(game.Scene);
         var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
         using var host = new DesktopHost(options, game) { CapFrameRate = false, FixedStep = 1f / 60f };
