@@ -68,7 +68,7 @@ public static class GameBench
         Array.Resize(ref allocs, timed);
         // Steady state is the typical frame; frames with a pick-up, a pop-up or a press add to the mean.
         Figure.Print("game_step_alloc_bytes", Figure.Median(allocs), "= 0", "0");
-        Figure.Print("game_step_alloc_bytes_mean", (double)bytes / timed, format: "0.#");
+        Figure.Print("game_step_alloc_bytes_mean", (double)bytes / timed, "= 0", "0.#");
         Figure.Print("game_step_budget", us / 16670.0, "<= 0.02", "0.0000");
         Figure.Print("game_driving_frames_timed", timed, format: "0");
         return 0;

@@ -3,30 +3,36 @@ using System.Globalization;
 using Morphdrive.Desktop;
 using Morphdrive.Desktop.TestScene;
 using Morphdrive.Engine;
+using Rezezuvided.Core;
 
 namespace Morphdrive.Bench;
 
 /// <summary>
-/// The desktop host's frame cost at 540 × 960 (engine step, drawing and present, no frame cap)
-/// on the game's own scene with a level being driven by the built-in driver, as a share of a
-/// 60 Hz frame, and the time from process start to the first frame on screen. The host's test
-/// scene and an empty frame in the same window are printed beside it for reference.
+/// The desktop host's frame cost at 540 × 960 (engine step, drawing and present, no frame cap) on
+/// the game's own scene with the built-in driver at the wheel, measured side by side in one run:
+/// against an empty frame in the same window, as a share of a 60 Hz frame, the busiest level
+/// against the same level with four times its scenery and traffic, what a frame allocates and how
+/// often the collector runs over a long drive, and the first frame against the window opening.
+/// Only frames that begin and end with a car being driven count.
 /// Needs a display: run under xvfb-run -a -s "-screen 0 1280x1024x24".
-/// `render --screenshot FILE` also writes the last measured frame of the game scene.
+/// `render --screenshot FILE` also writes the last measured frame of the game scene;
+/// `render --frames N` shortens the long drive (for a quick look; the goals need the default).
 /// </summary>
 public static class RenderBench
 {
     private const double FRAME_MS = 1000.0 / 60.0;
-    private const int WARMUP = 60, FRAMES = 600, STARTS = 5, MAX_WAIT_FRAMES = 3000;
+    private const int WARMUP = 60, EMPTY_FRAMES = 600, PAIR_FRAMES = 600, STARTS = 5, MAX_WAIT_FRAMES = 4000;
+    private const int LONG_DRIVE = 10_000, ALLOC_FRAMES = 3_000;
 
-    private sealed class Sample
+    /// <summary>One measured drive: per-frame times and counts, allocations and collections of its driving frames.</summary>
+    private sealed class Drive(int frames)
     {
-        public readonly double[] Frame = new double[FRAMES];
-        public readonly double[] Step = new double[FRAMES], Collect = new double[FRAMES], Draw = new double[FRAMES], Present = new double[FRAMES];
-        public readonly double[] Meshes = new double[FRAMES], Calls = new double[FRAMES];
-        public long Rss, Allocated;
-        public int Collections;
-        public int Playing;
+        public readonly List<double> Frame = new(frames), Step = new(frames), Collect = new(frames), Draw = new(frames), Present = new(frames);
+        public readonly List<double> Meshes = new(frames), Calls = new(frames);
+        public long Allocated, AllocatedFirst;
+        public int Collections, Skipped, AllocFrames;
+        public long Rss;
+        public string Note = "";
     }
 
     public static int Run(string[] args)
@@ -37,8 +43,12 @@ public static class RenderBench
             return 1;
         }
         string? shot = null;
+        var longDrive = LONG_DRIVE;
         for (var i = 0; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--screenshot") shot = args[i + 1];
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) longDrive = n;
+        }
         var root = GameScene.FindContent(AppContext.BaseDirectory) ?? GameScene.FindContent();
         if (root is null)
         {
@@ -46,28 +56,52 @@ public static class RenderBench
             return 1;
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "md-render-bench-" + Environment.ProcessId);
+        var inv = CultureInfo.InvariantCulture;
         try
         {
             var startup = new List<StartupMarks>();
             for (var i = 0; i < STARTS; i++) startup.Add(FirstFrame(dataDir));
 
-            var empty = new double[FRAMES];
-            var game = MeasureGame(root, dataDir, empty, shot);
+            var (busiest, busiestMeshes) = BusiestLevel(root);
+            var empty = new List<double>();
+            // The long drive from the first level, as a player starts; then the busiest level as
+            // it is and made four times as busy, twice each in turn so that a change in the
+            // machine's load falls on both.
+            var game = MeasureGame(root, dataDir, 1, false, longDrive, empty, shot);
+            var normal = new List<double>();
+            var stress = new List<double>();
+            Drive? stressed = null, plain = null;
+            for (var round = 0; round < 2; round++)
+            {
+                plain = MeasureGame(root, dataDir, busiest, false, PAIR_FRAMES, empty, null);
+                normal.AddRange(plain.Frame);
+                stressed = MeasureGame(root, dataDir, busiest, true, PAIR_FRAMES, empty, null);
+                stress.AddRange(stressed.Frame);
+            }
             var test = MeasureTestScene(dataDir);
 
-            var p50 = Figure.Median((double[])game.Frame.Clone());
-            var p99 = Figure.Percentile((double[])game.Frame.Clone(), 99);
-            Figure.Print("frame_p50_budget", p50 / FRAME_MS, "<= 0.25");
-            Figure.Print("frame_p99_budget", p99 / FRAME_MS, "<= 0.5");
+            var frames = game.Frame.ToArray();
+            var p50 = Figure.Median((double[])frames.Clone());
+            var p99 = Figure.Percentile((double[])frames.Clone(), 99);
+            var emptyP50 = Figure.Median(empty.ToArray());
+            Figure.Print("frame_vs_empty_p50", p50 / emptyP50, "<= 2.5", "0.00");
+            Figure.Print("frame_p99_budget", p99 / FRAME_MS, "<= 0.3");
+            Figure.Print("stress_vs_normal_p50", Figure.Median(stress.ToArray()) / Figure.Median(normal.ToArray()), "<= 1.5", "0.00");
+            Figure.Print("host_alloc_bytes_per_frame", game.AllocFrames == 0 ? 0 : (double)game.AllocatedFirst / game.AllocFrames, "= 0", "0.#");
+            Figure.Print("gen0_collections_10k_frames", game.Collections, "= 0", "0");
+            var ratios = startup.Select(s => s.FirstFrame / s.Window).ToArray();
+            Figure.Print("first_frame_vs_window_open", Figure.Median(ratios), "<= 1.25", "0.00");
+            Figure.Print("frame_p50_budget", p50 / FRAME_MS);
             Figure.Print("startup_first_frame_s", Figure.Median(startup.Select(s => s.FirstFrame).ToArray()), "<= 1.0");
             Figure.Print("rss_mb", game.Rss / (1024.0 * 1024.0), null, "0.0");
-            var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
-                $"(game scene, {game.Playing} of {FRAMES} frames in a level: frame p50 {p50:0.00} ms, p99 {p99:0.00} ms; median step {Med(game.Step):0.00}, collect {Med(game.Collect):0.00}, draw {Med(game.Draw):0.00}, present {Med(game.Present):0.00} ms; {Med(game.Meshes):0} meshes in view, {Med(game.Calls):0} mesh draw calls; {game.Allocated / FRAMES} bytes allocated a frame, {game.Collections} collections)"));
+                $"(long drive from level 1: {game.Frame.Count} driving frames ({game.Skipped} frames between levels not counted): frame p50 {p50:0.00} ms, p99 {p99:0.00} ms; median step {Med(game.Step):0.00}, collect {Med(game.Collect):0.00}, draw {Med(game.Draw):0.00}, present {Med(game.Present):0.00} ms; {Med(game.Meshes):0} meshes in view, {Med(game.Calls):0} mesh draw calls (max {game.Calls.Max():0}); {game.AllocatedFirst} bytes over the first {game.AllocFrames} frames, {game.Allocated} over all, {game.Collections} gen0 collections{game.Note})"));
             Console.WriteLine(string.Create(inv,
-                $"(test scene: frame p50 {Med(test.Frame):0.00} ms, p99 {Figure.Percentile((double[])test.Frame.Clone(), 99):0.00} ms; an empty frame in the same window p50 {Med(empty):0.00} ms)"));
+                $"(busiest level {busiest} ({busiestMeshes} meshes): p50 {Figure.Median(normal.ToArray()):0.00} ms, {Med(plain!.Meshes):0} meshes in view, {Med(plain.Calls):0} draw calls; four times as busy{stressed!.Note}: p50 {Figure.Median(stress.ToArray()):0.00} ms, {Med(stressed.Meshes):0} meshes in view, {Med(stressed.Calls):0} draw calls)"));
             Console.WriteLine(string.Create(inv,
-                $"(startup medians over {STARTS} starts: runtime to Main {Figure.Median(startup.Select(s => s.Main).ToArray()):0.000} s, window open {Figure.Median(startup.Select(s => s.Window).ToArray()):0.000} s, content (built on a worker meanwhile) in the scene {Figure.Median(startup.Select(s => s.Content).ToArray()):0.000} s, first frame {Figure.Median(startup.Select(s => s.FirstFrame).ToArray()):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
+                $"(empty frame in the same window p50 {emptyP50:0.00} ms over {empty.Count} frames; host's test scene p50 {Med(test.Frame):0.00} ms)"));
+            Console.WriteLine(string.Create(inv,
+                $"(startup medians over {STARTS} starts: runtime to Main {Figure.Median(startup.Select(s => s.Main).ToArray()):0.000} s, window open {Figure.Median(startup.Select(s => s.Window).ToArray()):0.000} s, content in the scene {Figure.Median(startup.Select(s => s.Content).ToArray()):0.000} s, first frame {Figure.Median(startup.Select(s => s.FirstFrame).ToArray()):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
             return 0;
         }
         finally
@@ -76,119 +110,178 @@ public static class RenderBench
         }
     }
 
-    private static double Med(double[] samples) => Figure.Median((double[])samples.Clone());
+    private static double Med(List<double> samples) => Figure.Median(samples.ToArray());
 
-    /// <summary>The content scene with the built-in driver at the wheel, measured once a level is being driven.</summary>
-    private static Sample MeasureGame(string root, string dataDir, double[] empty, string? shot)
+    /// <summary>The level whose copy has the most meshes, found by building each one headless.</summary>
+    private static (int Level, int Meshes) BusiestLevel(string root)
+    {
+        var best = (Level: 1, Meshes: -1);
+        for (var n = 1; n <= 15; n++)
+        {
+            Runtime.Reset();
+            Log.ConsoleEnabled = false;
+            Engine.Random.InitState(1);
+            Prefs.Open(new MemoryPrefs());
+            Prefs.SetInt(LevelTracker.LEVEL_KEY, n);
+            var scene = GameScene.Load(root);
+            for (var i = 0; i < 5; i++) scene.Step(1f / 60f);
+            var level = GameController.Instance?.LevelBehaviour;
+            if (!level.IsAlive()) continue;
+            var meshes = level!.SceneObject.GetComponentsInChildren<MeshRenderer>().Count;
+            if (meshes > best.Meshes) best = (n, meshes);
+        }
+        Runtime.Reset();
+        return best;
+    }
+
+    /// <summary>
+    /// The content scene from <paramref name="level"/> with the built-in driver at the wheel, timed
+    /// over <paramref name="frames"/> driving frames; empty frames in the same window go to
+    /// <paramref name="empty"/> before and after.
+    /// </summary>
+    private static Drive MeasureGame(string root, string dataDir, int level, bool stress, int frames, List<double> empty, string? shot)
     {
         Runtime.Reset();
         Log.ConsoleEnabled = false;
         Engine.Random.InitState(1);
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         Prefs.Open(new FilePrefsStorage(dataDir));
-        var game = new GameHost(root);
+        Prefs.SetInt(LevelTracker.LEVEL_KEY, level);
+        var game = new MorphdriveGame(root);
         AutoplayDriver.Attach(game.Scene);
         var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
-        var s = new Sample();
-        using (var host = new DesktopHost(options, game) { CapFrameRate = false })
+        var s = new Drive(frames);
+        using var host = new DesktopHost(options, game) { CapFrameRate = false };
+        host.OpenWindow();
+        var sw = new Stopwatch();
+        EmptyFrames(empty, sw);
+        for (var i = 0; i < WARMUP; i++) host.Frame();
+        LevelBehaviour? stressed = null;
+        int scenery = 0, traffic = 0;
+        var tick = 1000.0 / Stopwatch.Frequency;
+        var waited = 0;
+        while (s.Frame.Count < frames && waited < MAX_WAIT_FRAMES)
         {
-            host.OpenWindow();
-            var sw = new Stopwatch();
-            // The same window with nothing drawn: what this machine's GL and X server cost alone.
-            for (var i = 0; i < FRAMES; i++)
+            if (stress && GameController.Instance?.LevelBehaviour is { } copy && copy.IsAlive() && !ReferenceEquals(copy, stressed))
             {
-                sw.Restart();
-                Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Raylib_cs.Raylib.EndDrawing();
-                empty[i] = sw.Elapsed.TotalMilliseconds;
+                stressed = copy;
+                var (a, b) = StressLevel.Apply(copy.SceneObject, copy.PlayerPath);
+                scenery += a;
+                traffic += b;
             }
-            for (var i = 0; i < WARMUP; i++) host.Frame();
-            // Until the driver has started a level and the car is on the road.
-            for (var i = 0; i < MAX_WAIT_FRAMES && !Driving(); i++) host.Frame();
-            var tick = 1000.0 / Stopwatch.Frequency;
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var driving = Driving();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
-            for (var i = 0; i < FRAMES; i++)
+            sw.Restart();
+            var last = shot is not null && s.Frame.Count == frames - 1 && driving;
+            host.Frame(last ? shot : null);
+            var ms = sw.Elapsed.TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var gcs = GC.CollectionCount(0) - collections;
+            if (!driving || !Driving())
             {
-                sw.Restart();
-                host.Frame(shot is not null && i == FRAMES - 1 ? shot : null);
-                s.Frame[i] = sw.Elapsed.TotalMilliseconds;
-                var p = host.LastPhases;
-                s.Step[i] = p.Step * tick;
-                s.Collect[i] = p.Collect * tick;
-                s.Draw[i] = p.Draw * tick;
-                s.Present[i] = p.Present * tick;
-                var r = host.Renderer!;
-                s.Meshes[i] = r.Drawn;
-                s.Calls[i] = r.MeshCalls;
-                if (Driving()) s.Playing++;
+                // Between levels: a win card, the next level being built. Not a driving frame.
+                if (s.Frame.Count > 0) s.Skipped++;
+                else waited++;
+                continue;
             }
-            s.Allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            s.Collections = GC.CollectionCount(0) - collections;
-            s.Rss = Process.GetCurrentProcess().WorkingSet64;
+            s.Frame.Add(ms);
+            var p = host.LastPhases;
+            s.Step.Add(p.Step * tick);
+            s.Collect.Add(p.Collect * tick);
+            s.Draw.Add(p.Draw * tick);
+            s.Present.Add(p.Present * tick);
+            var r = host.Renderer!;
+            s.Meshes.Add(r.Drawn);
+            s.Calls.Add(r.MeshCalls);
+            s.Allocated += bytes;
+            s.Collections += gcs;
+            if (s.AllocFrames < ALLOC_FRAMES || frames < ALLOC_FRAMES)
+            {
+                s.AllocatedFirst += bytes;
+                s.AllocFrames++;
+            }
         }
+        EmptyFrames(empty, sw);
+        s.Rss = Process.GetCurrentProcess().WorkingSet64;
+        if (s.Frame.Count == 0) throw new InvalidOperationException($"level {level}: the driver never got the car on the road");
+        if (stress) s.Note = $" ({scenery} scenery pieces and {traffic} traffic cars copied {StressLevel.COPIES} times)";
         return s;
+    }
+
+    /// <summary>The same window with nothing drawn: what this machine's GL and X server cost alone.</summary>
+    private static void EmptyFrames(List<double> into, Stopwatch sw)
+    {
+        for (var i = 0; i < EMPTY_FRAMES / 2; i++)
+        {
+            sw.Restart();
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib_cs.Raylib.EndDrawing();
+            into.Add(sw.Elapsed.TotalMilliseconds);
+        }
     }
 
     private static bool Driving()
     {
         var level = LevelManager.Instance;
-        return level.IsAlive() && level.LevelState == LevelManager.LevelStateType.Playing;
+        if (!level.IsAlive() || level.LevelState != LevelManager.LevelStateType.Playing) return false;
+        var car = GameController.Instance?.LevelBehaviour?.PlayerCar;
+        return car.IsAlive() && car.IsInitialised && !car.IsGameOver;
     }
 
-    private static Sample MeasureTestScene(string dataDir)
+    private static Drive MeasureTestScene(string dataDir)
     {
         Runtime.Reset();
-        var s = new Sample();
+        var s = new Drive(PAIR_FRAMES);
         var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
         using var host = new DesktopHost(options, new PreviewScene()) { CapFrameRate = false };
         host.OpenWindow();
         var sw = new Stopwatch();
         for (var i = 0; i < WARMUP; i++) host.Frame();
-        for (var i = 0; i < FRAMES; i++)
+        for (var i = 0; i < PAIR_FRAMES; i++)
         {
             sw.Restart();
             host.Frame();
-            s.Frame[i] = sw.Elapsed.TotalMilliseconds;
+            s.Frame.Add(sw.Elapsed.TotalMilliseconds);
         }
         return s;
     }
 
     private readonly record struct StartupMarks(double Main, double Content, double Window, double FirstFrame);
 
-    /// <summary>Starts the executable and reads its startup marks, up to the line saying the first frame is on screen.</summary>
+    /// <summary>Starts the executable and reads its startup marks (seconds since it started), up to the first frame on screen.</summary>
     private static StartupMarks FirstFrame(string dataDir)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "morphdrive");
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--frames", "5", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
         psi.Environment["MORPHDRIVE_REPORT_FIRST_FRAME"] = "1";
-        var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {exe}");
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         double first = double.NaN, main = double.NaN, content = double.NaN, window = double.NaN;
         while (p.StandardOutput.ReadLine() is { } line)
         {
-            // Marks the process prints, in seconds since it started: "startup main 0.071 s".
-            if (line.StartsWith("startup ", StringComparison.Ordinal))
+            // "startup main 0.071 s", ..., "first frame presented 0.301 s".
+            var parts = line.Split(' ');
+            if (line.StartsWith("startup ", StringComparison.Ordinal) && parts.Length >= 3 && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
             {
-                var parts = line.Split(' ');
-                if (parts.Length >= 3 && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-                {
-                    if (parts[1] == "main") main = v;
-                    else if (parts[1] == "content") content = v;
-                    else if (parts[1] == "window") window = v;
-                }
+                if (parts[1] == "main") main = v;
+                else if (parts[1] == "content") content = v;
+                else if (parts[1] == "window") window = v;
                 continue;
             }
-            if (!line.StartsWith("first frame presented", StringComparison.Ordinal)) continue;
-            first = sw.Elapsed.TotalSeconds;
-            break;
+            if (line.StartsWith("first frame presented ", StringComparison.Ordinal) && parts.Length >= 4
+                && double.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+            {
+                first = f;
+                break;
+            }
         }
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        if (double.IsNaN(first)) throw new InvalidOperationException($"morphdrive exited {p.ExitCode} before its first frame");
+        if (double.IsNaN(first) || double.IsNaN(window)) throw new InvalidOperationException($"morphdrive exited {p.ExitCode} before its first frame");
         return new StartupMarks(main, content, window, first);
     }
 }

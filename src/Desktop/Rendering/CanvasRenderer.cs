@@ -16,6 +16,7 @@ public sealed class CanvasRenderer
 {
     private readonly List<Graphic> _graphics = new(128);
     private readonly SceneRenderer _renderer;
+    private readonly TextLines _lines = new();
 
     public CanvasRenderer(SceneRenderer renderer) => _renderer = renderer;
 
@@ -39,6 +40,7 @@ public sealed class CanvasRenderer
             }
         }
         _graphics.Clear();
+        _lines.EndFrame();
     }
 
     private static void DrawImage(SceneRenderer renderer, Image image, Rectangle rect)
@@ -110,7 +112,7 @@ public sealed class CanvasRenderer
         var color = label.EffectiveColor;
         if (color.A <= 0f) return;
         var outline = label.OutlineWidth > 0f ? label.OutlineColor.WithAlpha(label.OutlineColor.A * color.A) : Color.Clear;
-        var lines = text.Split('\n');
+        var lines = _lines.Of(text);
         var lineHeight = label.FontSize * Label.LINE_HEIGHT * scale;
         var (ax, ay) = Align(label.Alignment);
         var blockTop = rect.Y + (rect.Height - lineHeight * lines.Length) * ay;

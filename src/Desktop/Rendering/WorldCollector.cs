@@ -20,8 +20,11 @@ public static class WorldCollector
             list.Lighting.Background = cam.BackgroundColor;
         }
         var l = list.Lighting;
-        foreach (var light in Light.AllEnabled)
+        // Index loops: a foreach over the read-only lists would allocate an enumerator a frame.
+        var lights = Light.AllEnabled;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (light.Kind != LightKind.Directional) continue;
             l.LightDirection = light.Direction;
             l.LightColor = light.Color * light.Intensity;
@@ -32,8 +35,10 @@ public static class WorldCollector
         l.FogStart = SceneFog.StartDistance;
         l.FogEnd = SceneFog.EndDistance;
 
-        foreach (var r in Engine.Renderer.AllEnabled)
+        var renderers = Engine.Renderer.AllEnabled;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsActiveAndEnabled) continue;
             switch (r)
             {

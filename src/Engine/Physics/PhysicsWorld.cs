@@ -150,13 +150,17 @@ internal sealed class PhysicsWorld
         candidates.Clear();
     }
 
+    private readonly List<Collider> _queryCandidates = new();
+
     internal void Query(ColliderShape shape, List<Collider> into)
     {
         var bounds = shape.Bounds;
-        var candidates = new List<Collider>();
+        var candidates = _queryCandidates;
+        candidates.Clear();
         CollectCandidates(bounds, ++_stamp, candidates);
         foreach (var o in candidates)
             if (bounds.Intersects(o._bounds) && shape.Overlaps(o._shape)) into.Add(o);
+        candidates.Clear();
     }
 
     private void CollectCandidates(Bounds bounds, int stamp, List<Collider> into)
@@ -209,7 +213,12 @@ internal sealed class PhysicsWorld
         {
             var c = comps[i];
             if (!c._enabledInHierarchy || c._destroyed) continue;
-            Lifecycle.SafeCall(c, x => x.OnTriggerEnter(other));
+            // Called here, not through a hook delegate: one capturing the other collider would be garbage per contact.
+            try { c.OnTriggerEnter(other); }
+            catch (Exception e) when (!Runtime.RethrowHookExceptions)
+            {
+                Log.Error($"{c.GetType().Name} on {c.Name}: {e}");
+            }
         }
     }
 

@@ -28,7 +28,24 @@ public sealed partial class Label : Graphic, ILayoutSizeSource
     public float ScreenFontSize => FontSize * Transform.LossyScale.Y;
 
     /// <summary>The text with its rich-text tags removed: what is measured and what a plain renderer draws.</summary>
-    public string PlainText => RichText ? TagPattern().Replace(Text ?? "", "") : Text ?? "";
+    public string PlainText
+    {
+        get
+        {
+            var text = Text ?? "";
+            if (!RichText) return text;
+            // Labels are drawn every frame and change rarely: strip the tags once per text.
+            if (!ReferenceEquals(text, _plainOf))
+            {
+                _plainOf = text;
+                _plain = text.IndexOf('<') < 0 ? text : TagPattern().Replace(text, "");
+            }
+            return _plain;
+        }
+    }
+
+    private string? _plainOf;
+    private string _plain = "";
 
     /// <summary>Estimated width of the longest line, in canvas units.</summary>
     public float PreferredWidth

@@ -71,10 +71,28 @@ public class DefaultGenerator : Generator<DefaultGenerator, DefaultCollector, De
             entityNumber_generatedEntity_relations[entityNumber] = list;
         }
         list.Add(copy);
+        // A copy destroyed by anyone leaves its list, so an endless chain holds no dead pieces.
+        copy.Destroyed += Forget;
         Collector.Collect(copy);
         _endPoint = lastGeneratedEntity!.Ending;
         if (_temporaryEndPoint.IsAlive() && _endPoint is not null) _temporaryEndPoint.Position = _endPoint.Position;
         return copy;
+    }
+
+    private void Forget(SceneObject copy)
+    {
+        foreach (var (number, list) in entityNumber_generatedEntity_relations)
+        {
+            if (!list.Remove(copy)) continue;
+            if (list.Count == 0) entityNumber_generatedEntity_relations.Remove(number);
+            break;
+        }
+        if (lastGeneratedEntity?.Pivot?.SceneObject == copy)
+        {
+            // The chain goes on from the marker that keeps the last ending's position.
+            lastGeneratedEntity = _temporaryEndPoint is { } marker ? new DoublePointInterval(marker) : null;
+            _endPoint = _temporaryEndPoint;
+        }
     }
 
     /// <summary>The next piece starts at the generator again.</summary>

@@ -142,10 +142,16 @@ public class Skin : Asset, IContentLoaded
     /// A new skin between two: colours blended per component, gradients resampled at six fixed
     /// times into opaque gradients, no sprites. Entries pair by position.
     /// </summary>
-    public static Skin Lerp(Skin left, Skin right, float t)
+    public static Skin Lerp(Skin left, Skin right, float t) => Lerp(left, right, t, new Skin());
+
+    /// <summary>
+    /// The same blend written into <paramref name="result"/>, reusing its entries: a theme blends
+    /// over many frames, and a new skin each frame was nearly all the garbage a frame made.
+    /// Gradients of <paramref name="result"/> that neither side holds are refilled in place.
+    /// </summary>
+    public static Skin Lerp(Skin left, Skin right, float t, Skin result)
     {
         t = Math.Clamp(t, 0f, 1f);
-        var result = new Skin();
         var colors = Math.Min(left.Colors.Count, right.Colors.Count);
         for (var i = 0; i < colors; i++)
         {
@@ -159,17 +165,23 @@ public class Skin : Asset, IContentLoaded
         {
             var a = left.Gradients[i].Gradient ?? s_defaultGradient;
             var b = right.Gradients[i].Gradient ?? s_defaultGradient;
-            var keys = new GradientColorKey[_LERP_GRADIENT_KEYS];
+            var own = i < result.Gradients.Count ? result.Gradients[i].Gradient : null;
+            if (own is null || own == s_defaultGradient || own == a || own == b || own.ColorKeys.Length != _LERP_GRADIENT_KEYS
+                || own.AlphaKeys != s_opaqueKeys)
+                own = new Gradient { ColorKeys = new GradientColorKey[_LERP_GRADIENT_KEYS], AlphaKeys = s_opaqueKeys };
+            var keys = own.ColorKeys;
             for (var k = 0; k < _LERP_GRADIENT_KEYS; k++)
             {
                 var time = k == 0 ? 0f : (k + 1) / (float)_LERP_GRADIENT_KEYS;
                 keys[k] = new GradientColorKey(Color.LerpUnclamped(a.Evaluate(time), b.Evaluate(time), t), time);
             }
-            var gradient = new Gradient(keys, new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f) });
-            var entry = new SkinGradient(left.Gradients[i].SkinTag, gradient);
+            var entry = new SkinGradient(left.Gradients[i].SkinTag, own);
             if (i < result.Gradients.Count) result.Gradients[i] = entry;
             else result.Gradients.Add(entry);
         }
         return result;
     }
+
+    /// <summary>The alpha keys of every blended gradient: opaque throughout. Never changed.</summary>
+    private static readonly GradientAlphaKey[] s_opaqueKeys = { new(1f, 0f), new(1f, 1f) };
 }

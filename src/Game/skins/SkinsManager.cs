@@ -161,7 +161,7 @@ public class SkinsManager : SceneSingleton<SkinsManager>
     private void PublishLerp(Skin previousSkin, float t)
     {
         if (activeSkin is null) return;
-        LerpingSkin = Skin.Lerp(previousSkin, activeSkin, t);
+        LerpingSkin = LerpingSkin is null ? Skin.Lerp(previousSkin, activeSkin, t) : Skin.Lerp(previousSkin, activeSkin, t, LerpingSkin);
         OnLerpingSkinChange(LerpingSkin);
     }
 }

@@ -51,6 +51,13 @@ public class LayoutTests
         label.Text = "<color=FF0000FF>Hi</color> there";
         Assert.Equal(20f, label.ScreenFontSize, 3);
         Assert.Equal("Hi there", label.PlainText);
+        // The stripped text is kept per text: a new text, or rich text turned off, is seen at once.
+        label.Text = "<b>Bye</b>";
+        Assert.Equal("Bye", label.PlainText);
+        label.RichText = false;
+        Assert.Equal("<b>Bye</b>", label.PlainText);
+        label.RichText = true;
+        label.Text = "Hi there";
         var list = new List<Graphic>();
         f.Canvas.CollectGraphics(list);
         Assert.Equal(new Graphic[] { first, label }, list);

@@ -45,8 +45,23 @@ public class LongSessionTests
         Assert.True(rig.RunUntil(() => driver.LevelsPlayed >= levels, 60f * 60 * levels), $"played {driver.LevelsPlayed}");
         // One more frame: the closed level's copy is destroyed at the end of the frame that cleared it.
         rig.Step();
-        return (LiveObjects.CountByClass(), LiveObjects.CountByClass(o => !o.IsAlive()));
+        // Roadside scenery differs from level number to level number by design (its own cap
+        // bounds it); everything else must come back to the same count.
+        return (LiveObjects.CountByClass(o => o.IsAlive() && !IsScenery(o)), LiveObjects.CountByClass(o => !o.IsAlive()));
     }
+
+    private static bool IsScenery(EngineObject o)
+    {
+        var transform = o switch
+        {
+            SceneObject so => so.Transform,
+            Component c => c.Transform,
+            _ => null,
+        };
+        return transform?.Root.SceneObject.Name == SCENERY_ROOT;
+    }
+
+    private const string SCENERY_ROOT = "[Root] Chunks";
 
     private static string Describe(Dictionary<string, int> counts) =>
         counts.Count == 0 ? "none" : string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}"));

@@ -86,6 +86,29 @@ public class SkinModelTests
     }
 
     [Fact]
+    public void LerpIntoAResultReusesItsGradientsAndLeavesBothSidesAlone()
+    {
+        var left = Skin("A", Color.Red, Color.Blue, Color.Black);
+        var right = Skin("B", Color.Green, Color.Blue, Color.White);
+        var leftFog = left.GetGradient(Fog).Evaluate(0.5f);
+        // A result that holds one side's gradient must not overwrite it.
+        var into = Skin("C", Color.Clear, Color.Clear, Color.Clear);
+        into.Gradients[0] = left.Gradients[0];
+        var first = Skin.Lerp(left, right, 0.25f, into);
+        Assert.Same(into, first);
+        Assert.Equal(leftFog, left.GetGradient(Fog).Evaluate(0.5f));
+        var reused = first.GetGradient(Fog);
+        Assert.NotSame(left.GetGradient(Fog), reused);
+
+        var again = Skin.Lerp(left, right, 0.75f, into);
+        var fresh = Skin.Lerp(left, right, 0.75f);
+        Assert.Same(reused, again.GetGradient(Fog));
+        Assert.Equal(fresh.GetColor(Road), again.GetColor(Road));
+        Assert.Equal(fresh.GetGradient(Fog).ColorKeys, again.GetGradient(Fog).ColorKeys);
+        Assert.Equal(leftFog, left.GetGradient(Fog).Evaluate(0.5f));
+    }
+
+    [Fact]
     public void UpdateSkinFollowsTheTagManagerOrderDroppingStaleAndDoubledEntries()
     {
         var skin = new Skin();
