@@ -34,6 +34,7 @@ public sealed class MorphdriveGame : IHostedGame
     {
         if (LevelManager.Instance.IsAlive()) LevelManager.Instance.LevelTracker.JumpTo(level);
     }
+
     public int LevelsFinished => _driver?.LevelsPlayed ?? _completed;
 
     /// <summary>The built-in driver plays; each level it plays prints its line.</summary>
