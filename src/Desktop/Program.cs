@@ -111,7 +111,8 @@ public static class Program
         }
         if (ContentCheck.Run(dir) is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            // The same line a start with this content prints.
+            Console.Error.WriteLine($"morphdrive: {problem}");
             return 1;
         }
         Console.WriteLine($"content: every file in {dir} loads");
