@@ -290,12 +290,25 @@ public static class SoundSynth
     /// <summary>A fade over the last <paramref name="seconds"/> of a sound of <paramref name="count"/> samples.</summary>
     private static float Release(int n, int count, float seconds) => Math.Min(1f, (count - n) / (seconds * SAMPLE_RATE));
 
-    private static float Oscillator(Wave wave, float phase) => wave switch
+    /// <summary>
+    /// One sample of a wave at a phase (0 to 1) and pitch. Square and triangle are summed from
+    /// their odd harmonics below 9 kHz, so nothing folds back from above the clips' Nyquist
+    /// limit: aliased partials would smear each note change into a broadband line.
+    /// </summary>
+    private static float Oscillator(Wave wave, float phase, float hz)
     {
-        Wave.Square => phase < 0.5f ? 0.6f : -0.6f,
-        Wave.Triangle => 4f * MathF.Abs(phase - 0.5f) - 1f,
-        _ => MathF.Sin(TAU * phase),
-    };
+        if (wave == Wave.Sine) return MathF.Sin(TAU * phase);
+        // A triangle's partials fall off as 1/k², a square's as 1/k: beyond these they are not heard.
+        var top = Math.Clamp((int)(9000f / Math.Max(hz, 1f)), 1, wave == Wave.Square ? 47 : 15);
+        var sum = 0f;
+        for (var k = 1; k <= top; k += 2)
+        {
+            var partial = MathF.Sin(TAU * k * phase);
+            // Square: 4/π · Σ sin(kx)/k. Triangle: 8/π² · Σ ±sin(kx)/k².
+            sum += wave == Wave.Square ? partial / k : ((k / 2) % 2 == 0 ? 1f : -1f) * partial / (k * k);
+        }
+        return wave == Wave.Square ? 0.6f * 4f / MathF.PI * sum : 8f / (MathF.PI * MathF.PI) * sum;
+    }
 
     /// <summary>Adds one note with a short attack and exponential decay; an end pitch glides to it, a vibrato wobbles it.</summary>
     private static void AddNote(float[] s, float start, float length, float hz, float gain, Wave wave, float decay,
@@ -313,7 +326,7 @@ public static class SoundSynth
             phase += f / SAMPLE_RATE;
             phase -= MathF.Floor(phase);
             // A 4 ms attack and a 15 ms release: notes never start or stop on a click.
-            s[first + n] += Oscillator(wave, phase) * gain * Attack(t, 0.004f) * MathF.Exp(-t * decay) * Release(n, count, 0.015f);
+            s[first + n] += Oscillator(wave, phase, f) * gain * Attack(t, 0.004f) * MathF.Exp(-t * decay) * Release(n, count, 0.015f);
         }
     }
 
@@ -349,7 +362,7 @@ public static class SoundSynth
                 if (n < held) level = Attack(t, attack) * MathF.Exp(-t * decay);
                 var env = n < held ? level : level * (1f - (n - held) / (float)(count - held));
                 // Square waves are rounded a little (averaged with a sine) so the lead is not harsh.
-                var v = wave == Wave.Square ? 0.6f * Oscillator(wave, phase) + 0.4f * MathF.Sin(TAU * phase) : Oscillator(wave, phase);
+                var v = wave == Wave.Square ? 0.6f * Oscillator(wave, phase, hz) + 0.4f * MathF.Sin(TAU * phase) : Oscillator(wave, phase, hz);
                 Add(first + n, v * gain * env, pan);
             }
         }
@@ -398,12 +411,14 @@ public static class SoundSynth
         {
             var first = (int)(start * SAMPLE_RATE);
             var count = (int)(0.045f * SAMPLE_RATE);
-            var prev = 0f;
+            float prev = 0f, prev2 = 0f;
             for (var n = 0; n < count; n++)
             {
                 var t = n / (float)SAMPLE_RATE;
                 var v = noise.Next();
-                Add(first + n, (v - prev) * 0.5f * gain * Attack(t, 0.001f) * MathF.Exp(-t * 70f) * Release(n, count, 0.01f), pan);
+                // A second difference keeps the hiss up high: the hats tick without a broadband line under them.
+                Add(first + n, (v - 2f * prev + prev2) * 0.3f * gain * Attack(t, 0.001f) * MathF.Exp(-t * 70f) * Release(n, count, 0.01f), pan);
+                prev2 = prev;
                 prev = v;
             }
         }
