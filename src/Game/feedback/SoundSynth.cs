@@ -293,21 +293,53 @@ public static class SoundSynth
     /// <summary>
     /// One sample of a wave at a phase (0 to 1) and pitch. Square and triangle are summed from
     /// their odd harmonics below 9 kHz, so nothing folds back from above the clips' Nyquist
-    /// limit: aliased partials would smear each note change into a broadband line.
+    /// limit: aliased partials would smear each note change into a broadband line. The sums are
+    /// made once per harmonic count into a one-cycle table.
     /// </summary>
-    private static float Oscillator(Wave wave, float phase, float hz)
+    private static float Oscillator(Wave wave, float phase, float hz) => Oscillator(TableFor(wave, hz), phase);
+
+    /// <summary>The one-cycle table for a wave at a pitch; null for a sine.</summary>
+    private static float[]? TableFor(Wave wave, float hz)
     {
-        if (wave == Wave.Sine) return MathF.Sin(TAU * phase);
+        if (wave == Wave.Sine) return null;
         // A triangle's partials fall off as 1/k², a square's as 1/k: beyond these they are not heard.
-        var top = Math.Clamp((int)(9000f / Math.Max(hz, 1f)), 1, wave == Wave.Square ? 47 : 15);
-        var sum = 0f;
-        for (var k = 1; k <= top; k += 2)
+        return Table(wave, Math.Clamp((int)(9000f / Math.Max(hz, 1f)), 1, wave == Wave.Square ? 47 : 15) | 1);
+    }
+
+    private static float Oscillator(float[]? table, float phase)
+    {
+        if (table is null) return MathF.Sin(TAU * phase);
+        var x = phase * TABLE_SIZE;
+        var i = (int)x;
+        var frac = x - i;
+        i &= TABLE_SIZE - 1;
+        return table[i] + (table[(i + 1) & (TABLE_SIZE - 1)] - table[i]) * frac;
+    }
+
+    private const int TABLE_SIZE = 4096;
+    private static readonly Dictionary<(Wave, int), float[]> s_tables = new();
+
+    private static float[] Table(Wave wave, int top)
+    {
+        lock (s_tables)
         {
-            var partial = MathF.Sin(TAU * k * phase);
-            // Square: 4/π · Σ sin(kx)/k. Triangle: 8/π² · Σ ±sin(kx)/k².
-            sum += wave == Wave.Square ? partial / k : ((k / 2) % 2 == 0 ? 1f : -1f) * partial / (k * k);
+            if (s_tables.TryGetValue((wave, top), out var table)) return table;
+            table = new float[TABLE_SIZE];
+            for (var n = 0; n < TABLE_SIZE; n++)
+            {
+                var phase = n / (double)TABLE_SIZE;
+                double sum = 0;
+                for (var k = 1; k <= top; k += 2)
+                {
+                    var partial = Math.Sin(2 * Math.PI * k * phase);
+                    // Square: 4/π · Σ sin(kx)/k. Triangle: 8/π² · Σ ±sin(kx)/k².
+                    sum += wave == Wave.Square ? partial / k : ((k / 2) % 2 == 0 ? 1 : -1) * partial / (k * k);
+                }
+                table[n] = (float)(wave == Wave.Square ? 0.6 * 4 / Math.PI * sum : 8 / (Math.PI * Math.PI) * sum);
+            }
+            s_tables[(wave, top)] = table;
+            return table;
         }
-        return wave == Wave.Square ? 0.6f * 4f / MathF.PI * sum : 8f / (MathF.PI * MathF.PI) * sum;
     }
 
     /// <summary>Adds one note with a short attack and exponential decay; an end pitch glides to it, a vibrato wobbles it.</summary>
@@ -354,6 +386,7 @@ public static class SoundSynth
             var count = held + (int)(release * SAMPLE_RATE);
             var phase = 0f;
             var level = 0f;
+            var table = TableFor(wave, hz);
             for (var n = 0; n < count; n++)
             {
                 var t = n / (float)SAMPLE_RATE;
@@ -362,7 +395,7 @@ public static class SoundSynth
                 if (n < held) level = Attack(t, attack) * MathF.Exp(-t * decay);
                 var env = n < held ? level : level * (1f - (n - held) / (float)(count - held));
                 // Square waves are rounded a little (averaged with a sine) so the lead is not harsh.
-                var v = wave == Wave.Square ? 0.6f * Oscillator(wave, phase, hz) + 0.4f * MathF.Sin(TAU * phase) : Oscillator(wave, phase, hz);
+                var v = wave == Wave.Square ? 0.6f * Oscillator(table, phase) + 0.4f * MathF.Sin(TAU * phase) : Oscillator(table, phase);
                 Add(first + n, v * gain * env, pan);
             }
         }
