@@ -24,6 +24,9 @@ public sealed class DesktopHost : IDisposable
     private readonly RenderList _list = new();
     private readonly RaylibInput _input = new();
     private readonly PauseMenu _menu = new();
+    private readonly RaylibControls _controls = new();
+    private readonly HostControls _hostControls = new();
+    private readonly ScreenshotKey _screenshotKey = new();
     private SceneRenderer? _renderer;
     private CanvasRenderer? _canvases;
     private OverlayRenderer? _overlays;
@@ -54,6 +57,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The folder of settings, progress and the window's placement.</summary>
     public string DataDir => _dataDir;
+
+    /// <summary>--watch: reloads changed content files between frames (set before <see cref="Run"/>).</summary>
+    public ContentWatcher? Watcher { get; set; }
 
     /// <summary>Off for the bench: frames as fast as they come instead of the target rate.</summary>
     public bool CapFrameRate { get; set; } = true;
@@ -94,9 +100,15 @@ public sealed class DesktopHost : IDisposable
             if (_pendingGame() is not { } game) return 1;
             _game = game;
         }
+        if (_game.Setup(_options) is { } setupProblem)
+        {
+            Console.Error.WriteLine($"morphdrive: {setupProblem}");
+            return 2;
+        }
         if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
         // A demo plays to a window left alone; with --autoplay the driver already plays for real.
-        if (!_options.Headless && !_options.Autoplay) _game.EnableAttractMode();
+        // Nor while a level author watches the content change.
+        if (!_options.Headless && !_options.Autoplay && Watcher is null) _game.EnableAttractMode();
         return _options.Headless ? RunHeadless() : RunWindow();
     }
 
@@ -113,6 +125,7 @@ public sealed class DesktopHost : IDisposable
             _recording?.Advance(HEADLESS_STEP);
             if (_options.Levels is { } levels && _game.LevelsFinished >= levels) break;
         }
+        foreach (var line in _game.Summary) Console.WriteLine(line);
         Quit();
         return 0;
     }
@@ -153,6 +166,7 @@ public sealed class DesktopHost : IDisposable
         _audio = new RaylibAudio();
         if (_audio.Ready) AudioOutput.Backend = _audio;
         Input.Backend = _input;
+        Controls.Backend = _controls;
         _wasFocused = Raylib.IsWindowFocused();
         WindowOpened?.Invoke();
     }
@@ -163,6 +177,7 @@ public sealed class DesktopHost : IDisposable
         var renderer = _renderer ?? throw new InvalidOperationException("OpenWindow first");
         ApplyFrameRate();
         HandleWindowKeys();
+        _screenshotKey.Poll();
 
         int windowW = Raylib.GetRenderWidth(), windowH = Raylib.GetRenderHeight();
         _area = Letterbox.Fit(windowW, windowH);
@@ -182,8 +197,14 @@ public sealed class DesktopHost : IDisposable
         }
         _audio!.Muted = Paused;
 
+        Watcher?.Poll(RebuildGame);
         var t0 = Stopwatch.GetTimestamp();
-        if (!Paused) _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        if (!Paused)
+        {
+            _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+            HandleControls();
+            Watcher?.AfterStep(_game.Scene);
+        }
         _audio.Update();
 
         // A paused game does not step, so its canvases would keep the old screen's layout.
@@ -196,14 +217,18 @@ public sealed class DesktopHost : IDisposable
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
         _canvases!.Draw(_game.Scene);
+        FocusRingRenderer.Draw(renderer, _game.Scene);
         renderer.DrawTexts(_list);
         _overlays!.Draw(_game.Scene);
         DrawOverlays(renderer);
+        Watcher?.DrawError(renderer, _area.Height / 1920f);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {
             Console.Error.WriteLine($"morphdrive: --screenshot: could not write '{screenshot}'");
             _screenshotFailed = true;
         }
+        _screenshotKey.Capture(renderer);
+        _screenshotKey.DrawNote(renderer, _area.Height / 1920f);
         renderer.EndGameArea(windowW, windowH);
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -230,16 +255,30 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = !_fullscreen;
         }
-        // Escape first closes an interstitial whose countdown is over.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && InterstitialOverlay.Current is { } ad)
+        // While the game runs, Escape reaches it first (see HandleControls); the menu stops the game, so it is closed here.
+        if (_menu.Open && (Raylib.IsKeyPressed(KeyboardKey.Escape) || RaylibControls.PadBackPressed()))
         {
-            ad.TryClose();
+            _menu.Open = false;
+            Log.Info("pause menu closed");
+            _input.SuppressUntilRelease = true;
+        }
+    }
+
+    /// <summary>After a step: Escape, B or Start that the game's panels left alone close an advertisement or open the menu.</summary>
+    private void HandleControls()
+    {
+        var action = _hostControls.AfterStep(LevelManager.Instance.IsAlive() && LevelManager.Instance.LevelState == LevelManager.LevelStateType.Playing);
+        if (action == HostControls.Action.None) return;
+        // Escape (or A) first closes an interstitial whose countdown is over.
+        if (InterstitialOverlay.Current is { } ad)
+        {
+            if (action != HostControls.Action.Pause) ad.TryClose();
             return;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !_focusPaused)
+        if (action != HostControls.Action.Submit && !_focusPaused && !_menu.Open)
         {
-            _menu.Open = !_menu.Open;
-            if (!_menu.Open) _input.SuppressUntilRelease = true;
+            _menu.Open = true;
+            Log.Info("pause menu opened");
         }
     }
 
@@ -270,6 +309,26 @@ public sealed class DesktopHost : IDisposable
             renderer.DrawText(new TextDraw(caption, new Vector2(540, 1450), new Vector2(0.5f, 0.5f), 70, Engine.Color.White, Engine.Color.Black, 4), scale);
     }
 
+    /// <summary>
+    /// Replaces the running game by a fresh one (--watch): the old scene is torn down, every static
+    /// of the engine and the game goes back to its first state, and the host's back-ends are joined again.
+    /// </summary>
+    private void RebuildGame(Func<IHostedGame> make)
+    {
+        Prefs.Save();
+        foreach (var root in _game.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
+        var development = Runtime.IsDevelopmentBuild;
+        Runtime.Reset();
+        Runtime.IsDevelopmentBuild = development;
+        Prefs.Open(new FilePrefsStorage(_dataDir));
+        if (_options.Verbose) VerboseLog.Attach();
+        Input.Backend = _input;
+        Controls.Backend = _controls;
+        if (_audio is { Ready: true }) AudioOutput.Backend = _audio;
+        _hostControls.Subscribe();
+        _game = make();
+    }
+
     /// <summary>Reads the window's placement; asking X for the position waits on the server, so not every frame.</summary>
     private void RememberPlacement()
     {
@@ -294,6 +353,8 @@ public sealed class DesktopHost : IDisposable
         _renderer = null;
         _audio?.Dispose();
         _audio = null;
+        Watcher?.Dispose();
+        Watcher = null;
         _recording?.Dispose();
         _recording = null;
         if (_window) Raylib.CloseWindow();

@@ -6,7 +6,7 @@
 /// follow from its number alone, so a level far ahead costs no more than one block's walk and
 /// only the current block's choices are kept.
 /// </summary>
-public class LevelProvider : Provider<LevelProvider, LevelSelectorAdapter, SceneObject>
+public class LevelProvider : Provider<LevelProvider, LevelSelectorAdapter, SceneObject>, IContentChecked
 {
     [Authored] private List<SceneObject> levels = new();
     [Authored] private List<SpecialPiece> specialLevels = new();
@@ -14,6 +14,10 @@ public class LevelProvider : Provider<LevelProvider, LevelSelectorAdapter, Scene
     private readonly Dictionary<int, SceneObject> map = new();
 
     public List<SceneObject> Levels => levels;
+
+    /// <summary>Every level number needs a template: without one in the list the first level could never be built.</summary>
+    (string Field, string Problem)? IContentChecked.CheckContent() =>
+        levels.Any(static t => t is not null) ? null : (nameof(levels), "expected at least one level template");
     public List<SpecialPiece> SpecialLevels => specialLevels;
 
     /// <summary>The template of <paramref name="level"/>; none only for numbers below 1.</summary>

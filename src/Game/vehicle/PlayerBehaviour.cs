@@ -83,9 +83,9 @@ public class PlayerBehaviour : Behaviour, IDamagable
     [Authored] internal ParticleSystem[] wingEnginesEffects = Array.Empty<ParticleSystem>();
     [Authored] internal int maxWindEmission = 10;
     [Authored] internal Body[] rigidbodies = Array.Empty<Body>();
-    [Authored] internal RangeFloat carSpeedOnTheRoad = new(10f, 20f);
+    [Authored, ContentRange(0, 1000)] internal RangeFloat carSpeedOnTheRoad = new(10f, 20f);
     [Authored] internal float timeToOffRoad = 4f;
-    [Authored] internal float carSpeedFlyMode = 40f;
+    [Authored, ContentRange(0, 1000)] internal float carSpeedFlyMode = 40f;
     [Authored] internal float timeToFlymode = 8f;
     [Authored] internal string[] messages = Array.Empty<string>();
     [Authored] internal Transform? wingsParent;
