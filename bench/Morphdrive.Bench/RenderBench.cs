@@ -64,23 +64,28 @@ public static class RenderBench
 
             var (busiest, busiestMeshes) = BusiestLevel(root);
             var empty = new List<double>();
+            // Without multisampling first: once a window of this process has asked for it, every
+            // later one gets it too (the window library keeps the request).
+            var single = new List<double>();
+            Drive? unsampled = null;
+            for (var round = 0; round < 2; round++)
+            {
+                unsampled = MeasureGame(root, dataDir, busiest, false, PAIR_FRAMES, empty, null, msaa: false);
+                single.AddRange(unsampled.Frame);
+            }
             // The long drive from the first level, as a player starts; then the busiest level as
             // it is and made four times as busy, twice each in turn so that a change in the
             // machine's load falls on both.
             var game = MeasureGame(root, dataDir, 1, false, longDrive, empty, shot);
             var normal = new List<double>();
             var stress = new List<double>();
-            var single = new List<double>();
-            Drive? stressed = null, plain = null, unsampled = null;
+            Drive? stressed = null, plain = null;
             for (var round = 0; round < 2; round++)
             {
                 plain = MeasureGame(root, dataDir, busiest, false, PAIR_FRAMES, empty, null);
                 normal.AddRange(plain.Frame);
                 stressed = MeasureGame(root, dataDir, busiest, true, PAIR_FRAMES, empty, null);
                 stress.AddRange(stressed.Frame);
-                // The same level without multisampling: what the smooth edges cost.
-                unsampled = MeasureGame(root, dataDir, busiest, false, PAIR_FRAMES, empty, null, msaa: false);
-                single.AddRange(unsampled.Frame);
             }
             var test = MeasureTestScene(dataDir);
 
