@@ -233,6 +233,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         if (!blending) Rlgl.EnableColorBlend();
+        _gpu.Sweep(meshes);
         // Leave GL as raylib expects it (its 2D drawing relies on back faces being culled).
         if (faceCulling) Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CULL_BACK);
