@@ -222,7 +222,6 @@ public sealed class DesktopHost : IDisposable
         // The pause menu is a screen of its own: the cards under it are not drawn with it.
         if (!_menu.Open) _canvases!.Draw(_game.Scene);
         FocusRingRenderer.Draw(renderer, _game.Scene);
-        renderer.DrawTexts(_list);
         _overlays!.Draw(_game.Scene);
         DrawOverlays(renderer);
         Watcher?.DrawError(renderer, _area.Height / 1920f);
