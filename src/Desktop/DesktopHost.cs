@@ -225,7 +225,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
-        _canvases!.Draw(_game.Scene);
+        // The pause menu is a screen of its own: the cards under it are not drawn with it.
+        if (!_menu.Open) _canvases!.Draw(_game.Scene);
         FocusRingRenderer.Draw(renderer, _game.Scene);
         _overlays!.Draw(_game.Scene);
         DrawOverlays(renderer);

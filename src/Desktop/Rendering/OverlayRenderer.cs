@@ -53,7 +53,8 @@ public sealed class OverlayRenderer
 
     private void DrawInterstitial(InterstitialOverlay ad, int w, int h, float px)
     {
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(18, 22, 36, 245));
+        // Opaque: nothing of the game shows through, so the ad is the one screen.
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(18, 22, 36, 255));
         var centre = w / 2f;
         // Plainly the game's own ad: a badge top left, and the way out spelt out at the bottom.
         var badge = new Rectangle(24 * px, 40 * px, 300 * px, 84 * px);
