@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuResources _gpu;
     private readonly FontCache _fonts;
     private readonly TextCache _texts = new();
+    private readonly OutlinedDigits _digits = new();
     private Letterbox _area;
     private readonly List<(float Key, int Index)> _order = new(256);
     private int _windowHeight;
@@ -88,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
     public void EndGameArea(int windowWidth, int windowHeight)
     {
         _texts.EndFrame();
+        _digits.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -450,6 +452,11 @@ public sealed class SceneRenderer : IDisposable
             var outline = t.Outline.WithAlpha(Math.Clamp(t.Outline.A / alpha, 0f, 1f));
             var width = (int)MathF.Round(MathF.Max(1f, t.OutlineWidth));
             // Building a texture switches the target, which resets the viewport to the window.
+            if (alpha >= 1f && _digits.TryDraw(font, t.Text, size, pos, t.Color.WithAlpha(1f), outline, width, out var built))
+            {
+                if (built) SetArea2D();
+                return;
+            }
             if (_texts.Draw(font, t.Text, size, spacing, pos, t.Color.WithAlpha(1f), outline, width, alpha)) SetArea2D();
             return;
         }
@@ -489,6 +496,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _texts.Dispose();
+        _digits.Dispose();
         _fonts.Dispose();
         _batches.Dispose();
         _gpu.Dispose();

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Rezezuvided.Assistance;
 
 namespace Rezezuvided.Core;
 
@@ -16,6 +16,8 @@ public class ScorePanel : Panel
     private ValueTween<int>? scoreTweener;
     private ValueTween<int>? bestScoreTweener;
     private Camera? camera;
+    private readonly NumberTexts scoreTexts = new(), bestScoreTexts = new();
+    private Action<int>? showScore, showBestScore;
 
     private int Score
     {
@@ -23,7 +25,7 @@ public class ScorePanel : Panel
         set
         {
             score = value;
-            if (ScoreText is not null) ScoreText.Text = string.Format(CultureInfo.InvariantCulture, ScoreTextFormat, value);
+            if (ScoreText is not null) ScoreText.Text = scoreTexts.Get(ScoreTextFormat, value);
         }
     }
 
@@ -33,7 +35,7 @@ public class ScorePanel : Panel
         set
         {
             bestScore = value;
-            if (BestScoreText is not null) BestScoreText.Text = string.Format(CultureInfo.InvariantCulture, BestScoreTextFormat, value);
+            if (BestScoreText is not null) BestScoreText.Text = bestScoreTexts.Get(BestScoreTextFormat, value);
         }
     }
 
@@ -74,8 +76,9 @@ public class ScorePanel : Panel
             BestScore = manager.BestScore;
             return;
         }
-        scoreTweener = Count(scoreTweener, Score, manager.Score, v => Score = v);
-        bestScoreTweener = Count(bestScoreTweener, BestScore, manager.BestScore, v => BestScore = v);
+        // The setters as delegates once: a lambda here was a new closure on every score change.
+        scoreTweener = Count(scoreTweener, Score, manager.Score, showScore ??= v => Score = v);
+        bestScoreTweener = Count(bestScoreTweener, BestScore, manager.BestScore, showBestScore ??= v => BestScore = v);
     }
 
     /// <summary>Counts from the value shown now to <paramref name="to"/>, reusing the kept tween once there is one.</summary>
