@@ -11,7 +11,6 @@ namespace Morphdrive.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private const float REFERENCE_HEIGHT = 1920f;
     private readonly GpuResources _gpu;
     private readonly FontCache _fonts;
     private readonly TextCache _texts = new();
@@ -275,10 +274,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Canvas text, scaled from the 1080 × 1920 reference to the game area.</summary>
+    /// <summary>Canvas text, scaled from the reference canvas to the game area.</summary>
     public void DrawTexts(RenderList list)
     {
-        var scale = Height / REFERENCE_HEIGHT;
+        var scale = Height / Canvas.REFERENCE_HEIGHT;
         foreach (var t in list.Texts) DrawText(t, scale);
     }
 

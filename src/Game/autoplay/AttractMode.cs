@@ -70,6 +70,8 @@ public class AttractMode : Behaviour
     {
         var level = LevelManager.Instance;
         if (!level.IsAlive() || level.LevelState != LevelManager.LevelStateType.NotPlaying) return false;
+        // A player on the pause screen is not leaving the game alone.
+        if (PauseController.Instance is { IsPaused: true }) return false;
         var start = PanelRegistry.Get<StartPanel>();
         return start is not null && start.IsOpen && InterstitialOverlay.Current is null;
     }
