@@ -169,7 +169,6 @@ public sealed class DesktopHost : IDisposable
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
         _canvases!.Draw(_game.Scene);
-        renderer.DrawTexts(_list);
         _overlays!.Draw(_game.Scene);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {

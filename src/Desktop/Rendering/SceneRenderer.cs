@@ -274,16 +274,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Canvas text, scaled from the reference canvas to the game area.</summary>
-    public void DrawTexts(RenderList list)
-    {
-        var scale = Height / Canvas.REFERENCE_HEIGHT;
-        foreach (var t in list.Texts) DrawText(t, scale);
-    }
-
-    public void DrawText(in TextDraw t, float scale) =>
-        DrawTextPixels(t with { Anchor = t.Anchor * scale, Size = t.Size * scale, OutlineWidth = t.OutlineWidth * scale });
-
     /// <summary>Text whose anchor, size and outline are already in target pixels.</summary>
     public void DrawTextPixels(in TextDraw t)
     {

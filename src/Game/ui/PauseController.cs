@@ -61,8 +61,8 @@ public class PauseController : SceneSingleton<PauseController>
         foreach (var panel in settingsPanels)
         {
             if (!panel.IsAlive() || !panel.IsOpen) continue;
+            panel.Close();
             if (panel.PreviousDependentPanel.IsAlive()) panel.PreviousDependentPanel!.Open();
-            else panel.Close();
             if (AnyOpen()) return;
         }
         Resume();

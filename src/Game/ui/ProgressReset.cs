@@ -17,6 +17,8 @@ public class ProgressReset : Behaviour
         }
         Prefs.DeleteKey(PersistentPlayerData.coinsNamePref);
         Prefs.DeleteKey(PersistentPlayerData.lastSelectedCarIdPref);
+        // Loading appends a record per car: the old ones go first.
+        PersistentPlayerData.CarPurchaseStatus.Clear();
         PersistentPlayerData.LoadData(ids);
 
         var score = ScoreManager.Instance;
