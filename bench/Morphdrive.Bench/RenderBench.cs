@@ -147,7 +147,7 @@ public static class RenderBench
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         Prefs.Open(new FilePrefsStorage(dataDir));
         Prefs.SetInt(LevelTracker.LEVEL_KEY, level);
-        var game = new GameHost(root);
+        var game = new MorphdriveGame(root);
         AutoplayDriver.Attach(game.Scene);
         var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
         var s = new Drive(frames);

@@ -22,10 +22,14 @@ public sealed class DesktopHost : IDisposable
     private readonly string _dataDir;
     private readonly RenderList _list = new();
     private readonly RaylibInput _input = new();
+    private readonly RaylibControls _controls = new();
+    private readonly HostControls _hostControls = new();
+    private readonly ScreenshotKey _screenshotKey = new();
     private SceneRenderer? _renderer;
     private CanvasRenderer? _canvases;
     private OverlayRenderer? _overlays;
     private RaylibAudio? _audio;
+    private AudioRecording? _recording;
     private WindowPlacement? _placement;
     private Letterbox _area;
     private bool _window, _fullscreen, _screenshotFailed, _wasFocused;
@@ -52,6 +56,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The folder of settings, progress and the window's placement.</summary>
     public string DataDir => _dataDir;
 
+    /// <summary>--watch: reloads changed content files between frames (set before <see cref="Run"/>).</summary>
+    public ContentWatcher? Watcher { get; set; }
+
     /// <summary>Off for the bench: frames as fast as they come instead of the target rate.</summary>
     public bool CapFrameRate { get; set; } = true;
 
@@ -74,15 +81,32 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs to the end: --frames, --levels, the window closed or Quit chosen. Returns the exit code.</summary>
     public int Run()
     {
+        // Before the scene is made: its sounds start as it is built.
+        if (_options.Headless && _options.RecordAudio is { } wav)
+        {
+            _recording = AudioRecording.Open(wav, out var problem);
+            if (_recording is null)
+            {
+                Console.Error.WriteLine($"morphdrive: {problem}");
+                return 1;
+            }
+            AudioOutput.Backend = _recording.Mixer;
+        }
         if (_pendingGame is not null)
         {
             if (!_options.Headless) OpenWindow();
             if (_pendingGame() is not { } game) return 1;
             _game = game;
         }
+        if (_game.Setup(_options) is { } setupProblem)
+        {
+            Console.Error.WriteLine($"morphdrive: {setupProblem}");
+            return 2;
+        }
         if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
         // A demo plays to a window left alone; with --autoplay the driver already plays for real.
-        if (!_options.Headless && !_options.Autoplay) _game.EnableAttractMode();
+        // Nor while a level author watches the content change.
+        if (!_options.Headless && !_options.Autoplay && Watcher is null) _game.EnableAttractMode();
         return _options.Headless ? RunHeadless() : RunWindow();
     }
 
@@ -96,8 +120,10 @@ public sealed class DesktopHost : IDisposable
         for (var frame = 0; _options.Frames is not { } n || frame < n; frame++)
         {
             _game.Scene.Step(HEADLESS_STEP);
+            _recording?.Advance(HEADLESS_STEP);
             if (_options.Levels is { } levels && _game.LevelsFinished >= levels) break;
         }
+        foreach (var line in _game.Summary) Console.WriteLine(line);
         Quit();
         return 0;
     }
@@ -138,6 +164,7 @@ public sealed class DesktopHost : IDisposable
         _audio = new RaylibAudio();
         if (_audio.Ready) AudioOutput.Backend = _audio;
         Input.Backend = _input;
+        Controls.Backend = _controls;
         _wasFocused = Raylib.IsWindowFocused();
         WindowOpened?.Invoke();
     }
@@ -148,6 +175,7 @@ public sealed class DesktopHost : IDisposable
         var renderer = _renderer ?? throw new InvalidOperationException("OpenWindow first");
         ApplyFrameRate();
         HandleWindowKeys();
+        _screenshotKey.Poll();
 
         int windowW = Raylib.GetRenderWidth(), windowH = Raylib.GetRenderHeight();
         _area = Letterbox.Fit(windowW, windowH);
@@ -156,9 +184,12 @@ public sealed class DesktopHost : IDisposable
         HandleFocus();
         _audio!.Muted = Paused;
 
+        Watcher?.Poll(RebuildGame);
         var t0 = Stopwatch.GetTimestamp();
         // A paused game still steps: its pause screen runs on real time while game time stands still.
         _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        HandleControls();
+        Watcher?.AfterStep(_game.Scene);
         _audio.Update();
 
         _list.Clear();
@@ -169,12 +200,16 @@ public sealed class DesktopHost : IDisposable
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
         _canvases!.Draw(_game.Scene);
+        FocusRingRenderer.Draw(renderer, _game.Scene);
         _overlays!.Draw(_game.Scene);
+        Watcher?.DrawError(renderer, _area.Height / Canvas.REFERENCE_HEIGHT);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {
             Console.Error.WriteLine($"morphdrive: --screenshot: could not write '{screenshot}'");
             _screenshotFailed = true;
         }
+        _screenshotKey.Capture(renderer);
+        _screenshotKey.DrawNote(renderer, _area.Height / Canvas.REFERENCE_HEIGHT);
         renderer.EndGameArea(windowW, windowH);
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -201,13 +236,21 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = !_fullscreen;
         }
-        // Escape first closes an interstitial whose countdown is over.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && InterstitialOverlay.Current is { } ad)
+    }
+
+    /// <summary>After a step: Escape, B or Start that the game's panels left alone close an advertisement or open the menu.</summary>
+    private void HandleControls()
+    {
+        var action = _hostControls.AfterStep(LevelManager.Instance.IsAlive() && LevelManager.Instance.LevelState == LevelManager.LevelStateType.Playing);
+        if (action == HostControls.Action.None) return;
+        // Escape (or A) first closes an interstitial whose countdown is over.
+        if (InterstitialOverlay.Current is { } ad)
         {
-            ad.TryClose();
+            if (action != HostControls.Action.Pause) ad.TryClose();
             return;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _game.Back();
+        if (action == HostControls.Action.Back) _game.Back();
+        else if (action == HostControls.Action.Pause) _game.Pause();
     }
 
     private void HandleFocus()
@@ -216,6 +259,26 @@ public sealed class DesktopHost : IDisposable
         // Only a loss counts: a window manager that never hands out focus (a bare X server) must not pause the game.
         if (_wasFocused && !focused) _game.Pause();
         _wasFocused = focused;
+    }
+
+    /// <summary>
+    /// Replaces the running game by a fresh one (--watch): the old scene is torn down, every static
+    /// of the engine and the game goes back to its first state, and the host's back-ends are joined again.
+    /// </summary>
+    private void RebuildGame(Func<IHostedGame> make)
+    {
+        Prefs.Save();
+        foreach (var root in _game.Scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);
+        var development = Runtime.IsDevelopmentBuild;
+        Runtime.Reset();
+        Runtime.IsDevelopmentBuild = development;
+        Prefs.Open(new FilePrefsStorage(_dataDir));
+        if (_options.Verbose) VerboseLog.Attach();
+        Input.Backend = _input;
+        Controls.Backend = _controls;
+        if (_audio is { Ready: true }) AudioOutput.Backend = _audio;
+        _hostControls.Subscribe();
+        _game = make();
     }
 
     /// <summary>Reads the window's placement; asking X for the position waits on the server, so not every frame.</summary>
@@ -232,7 +295,7 @@ public sealed class DesktopHost : IDisposable
         RememberPlacement();
         _game.Scene.Quit();
         Prefs.Save();
-        _placement?.Save(_dataDir);
+        if (Prefs.Storage is not FilePrefsStorage { ReadOnly: true }) _placement?.Save(_dataDir);
     }
 
     public void Dispose()
@@ -242,6 +305,10 @@ public sealed class DesktopHost : IDisposable
         _renderer = null;
         _audio?.Dispose();
         _audio = null;
+        Watcher?.Dispose();
+        Watcher = null;
+        _recording?.Dispose();
+        _recording = null;
         if (_window) Raylib.CloseWindow();
         _window = false;
     }

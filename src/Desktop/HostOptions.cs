@@ -19,6 +19,10 @@ public sealed class HostOptions
           --watch            reload a changed level, obstacle or settings file in the window
           --verbose          show raylib's and the sound system's own messages
           --version          print the version and exit
+          --reaction-ms N    with --autoplay: the driver acts on what it saw N ms earlier
+          --car NAME         with --headless: play in the car of that name
+          --debug            hidden corners open the log console and the performance overlay
+          --record-audio FILE  with --headless: write the game's mixed sound to FILE (WAV)
           --help             show this text
         """;
 
@@ -30,11 +34,15 @@ public sealed class HostOptions
     public int? Levels { get; private set; }
     public int? Seed { get; private set; }
     public bool CheckContent { get; private set; }
+    public int ReactionMs { get; private set; }
+    public string? Car { get; private set; }
+    public bool Debug { get; private set; }
     public bool Help { get; private set; }
     public int? Level { get; private set; }
     public bool Watch { get; private set; }
     public bool Verbose { get; private set; }
     public bool Version { get; private set; }
+    public string? RecordAudio { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -60,18 +68,51 @@ public sealed class HostOptions
                 case "--headless": o.Headless = Flag(arg, inline); break;
                 case "--autoplay": o.Autoplay = Flag(arg, inline); break;
                 case "--check-content": o.CheckContent = Flag(arg, inline); break;
+                case "--reaction-ms": o.ReactionMs = Count(arg, Value(args, ref i, arg, inline), 0); break;
+                case "--car": o.Car = Name(arg, Value(args, ref i, arg, inline)); break;
+                case "--debug": o.Debug = Flag(arg, inline); break;
                 case "--help" or "-h": o.Help = Flag(arg, inline); break;
                 case "--level": o.Level = Count(arg, Value(args, ref i, arg, inline), 1); break;
                 case "--watch": o.Watch = Flag(arg, inline); break;
                 case "--verbose": o.Verbose = Flag(arg, inline); break;
                 case "--version": o.Version = Flag(arg, inline); break;
+                case "--record-audio": o.RecordAudio = Path(arg, Value(args, ref i, arg, inline)); break;
                 default: throw new OptionsError($"unknown option '{args[i]}'");
             }
         }
         if (o.Levels is not null && !o.Headless) throw new OptionsError("--levels needs --headless");
+        if (o.RecordAudio is not null && !o.Headless) throw new OptionsError("--record-audio needs --headless (a window plays to the sound card)");
         if (o.Screenshot is not null && o.Headless) throw new OptionsError("--screenshot needs a window (drop --headless)");
         if (o.Watch && o.Headless) throw new OptionsError("--watch needs a window (drop --headless)");
+        if (o.ReactionMs > 0 && !o.Autoplay) throw new OptionsError("--reaction-ms needs --autoplay");
+        if (o.ReactionMs > 5000) throw new OptionsError($"--reaction-ms: expected at most 5000, found '{o.ReactionMs}'");
+        if (o.Car is not null && !o.Headless) throw new OptionsError("--car needs --headless");
+        CheckRun(o);
         return o;
+    }
+
+    /// <summary>
+    /// Runs that could never end or would write somewhere unmeant: a headless run with nothing to
+    /// play and no frame count, a blank data folder (that would mean the player's real one), a
+    /// data folder that is a file, a screenshot into a folder that does not exist.
+    /// </summary>
+    private static void CheckRun(HostOptions o)
+    {
+        var plays = !o.Help && !o.Version && !o.CheckContent;
+        if (plays && o.Headless && !o.Autoplay && o.Frames is null)
+            throw new OptionsError("--headless needs --autoplay (or --frames N): nothing would end the run");
+        if (o.DataDir is { } dir)
+        {
+            if (string.IsNullOrWhiteSpace(dir)) throw new OptionsError($"--data-dir: expected a folder, found '{dir}'");
+            if (File.Exists(dir)) throw new OptionsError($"--data-dir: '{dir}' is a file, not a folder");
+        }
+        if (o.Screenshot is { } shot)
+        {
+            if (string.IsNullOrWhiteSpace(shot)) throw new OptionsError($"--screenshot: expected a file, found '{shot}'");
+            if (Directory.Exists(shot)) throw new OptionsError($"--screenshot: '{shot}' is a folder, not a file");
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(shot));
+            if (folder is not null && !Directory.Exists(folder)) throw new OptionsError($"--screenshot: there is no folder '{folder}' to write into");
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
@@ -95,6 +136,9 @@ public sealed class HostOptions
         var v = Number(name, text);
         return v >= min ? v : throw new OptionsError($"{name}: expected a number of at least {min}, found '{text}'");
     }
+
+    private static string Name(string name, string text) =>
+        text.Trim().Length > 0 ? text.Trim() : throw new OptionsError($"{name}: expected a car's name, found '{text}'");
 
     private static string Path(string name, string text) =>
         text.Length > 0 && text.IndexOf('\0') < 0 ? text : throw new OptionsError($"{name}: expected a path, found '{text}'");

@@ -20,6 +20,12 @@ public interface IHostedGame
     /// <summary>In a window: the built-in driver plays a demo when the start screen is left alone; false when this game has none.</summary>
     bool EnableAttractMode() => false;
 
+    /// <summary>Applies the flags that concern the game itself; a one-line problem (an unknown car, say) or null.</summary>
+    string? Setup(HostOptions options) => options.Car is null ? null : "--car: this scene has no cars";
+
+    /// <summary>Lines the host prints at the end of a headless run (the driver's tightest margins).</summary>
+    IEnumerable<string> Summary => Array.Empty<string>();
+
     /// <summary>The host asks the game to pause (focus lost, window minimised).</summary>
     void Pause() { }
 

@@ -27,6 +27,8 @@ public static class Program
             Console.WriteLine($"morphdrive {GameVersion.Text}");
             return 0;
         }
+        // The game's information lines too ("level started", gamepad connects) with --verbose.
+        if (options.Verbose) VerboseLog.Attach();
         if (options.CheckContent) return CheckContent();
         if (!options.Headless && DisplayProbe.Problem() is { } problem)
         {
@@ -34,12 +36,17 @@ public static class Program
             return 1;
         }
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
+        Rezezuvided.Core.DebugAids.Allowed = options.Debug || DevelopmentBuild.IS_DEVELOPMENT;
 
         // MORPHDRIVE_NO_WARMUP=1 turns it off, to measure what it saves.
         if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
             JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
         // Settings first: the scene reads them as it is built.
-        Prefs.Open(new FilePrefsStorage(DataFolder.Resolve(options.DataDir)));
+        var storage = new FilePrefsStorage(DataFolder.Resolve(options.DataDir));
+        // One instance per data folder: a second would overwrite the first one's progress.
+        if (!storage.TryLock())
+            Console.Error.WriteLine($"morphdrive: another Morphdrive is using the data folder {storage.Folder}; this one runs without saving");
+        Prefs.Open(storage);
         var finishGame = StartLoadingGame(options.Level);
         if (finishGame is null) return 1;
         using var host = new DesktopHost(options, () =>
@@ -48,6 +55,8 @@ public static class Program
             if (report && game is not null) Mark("content");
             return game;
         });
+        if (options.Watch && Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") != "1" && GameScene.FindContent() is { } watched)
+            host.Watcher = new ContentWatcher(watched);
         if (report)
         {
             host.WindowOpened += () => Mark("window");
@@ -76,7 +85,7 @@ public static class Program
         {
             try
             {
-                var game = new GameHost(built.GetAwaiter().GetResult());
+                var game = new MorphdriveGame(built.GetAwaiter().GetResult());
                 if (startLevel is { } level) game.StartAtLevel(level);
                 return game;
             }
@@ -102,7 +111,8 @@ public static class Program
         }
         if (ContentCheck.Run(dir) is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            // The same line a start with this content prints.
+            Console.Error.WriteLine($"morphdrive: {problem}");
             return 1;
         }
         Console.WriteLine($"content: every file in {dir} loads");

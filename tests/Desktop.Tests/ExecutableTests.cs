@@ -93,4 +93,27 @@ public sealed class ExecutableTests : IDisposable
         var (code, _, err) = HostProcess.Run(false, new Dictionary<string, string?> { ["DISPLAY"] = null }, "--headless", "--frames", "300", "--data-dir", _dir);
         Assert.True(code == 0, $"exit {code}: {err}");
     }
+
+    [Fact]
+    public void AHeadlessRunInAChosenCarEndsWithTheTightestMarginOfEachLevel()
+    {
+        var (code, output, err) = HostProcess.Run(false, null, "--headless", "--autoplay", "--reaction-ms", "200", "--levels", "1", "--seed", "1", "--car", "trekker", "--data-dir", _dir);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.StartsWith("level 1: won", lines[^2]);
+        Assert.Matches(@"^level 1: tightest margin 0\.\d\d s \(\w+\)$", lines[^1]);
+        // The car is the one chosen; owning it was for that run only.
+        var stored = File.ReadAllText(Path.Combine(_dir, "prefs.json"));
+        Assert.Contains("\"lastCarId\": 2", stored);
+        Assert.DoesNotContain("\"car2\": 1", stored);
+    }
+
+    [Fact]
+    public void AnUnknownCarIsOneLineNamingTheCars()
+    {
+        var (code, _, err) = HostProcess.Run(false, null, "--headless", "--autoplay", "--levels", "1", "--car", "Bus", "--data-dir", _dir);
+        Assert.Equal(2, code);
+        Assert.Contains("morphdrive: --car: no car named 'Bus' (the cars are Sprinter", err);
+        Assert.DoesNotContain("   at ", err);
+    }
 }

@@ -13,9 +13,15 @@ public class HostOptionsTests
         Assert.True(o.Autoplay);
         Assert.False(o.Headless);
 
-        var h = HostOptions.Parse(new[] { "--headless", "--levels", "3", "--check-content", "--help" });
+        var h = HostOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--check-content", "--help" });
         Assert.True(h.Headless && h.CheckContent && h.Help);
         Assert.Equal(3, h.Levels);
+
+        var a = HostOptions.Parse(new[] { "--headless", "--autoplay", "--reaction-ms=200", "--car", "Trekker", "--debug" });
+        Assert.Equal(200, a.ReactionMs);
+        Assert.Equal("Trekker", a.Car);
+        Assert.True(a.Debug);
+        Assert.False(HostOptions.Parse(Array.Empty<string>()).Debug);
     }
 
     [Theory]
@@ -31,6 +37,12 @@ public class HostOptionsTests
     [InlineData("--screenshot: expected a path, found ''", "--screenshot=")]
     [InlineData("--levels needs --headless", "--levels", "2")]
     [InlineData("--screenshot needs a window (drop --headless)", "--headless", "--screenshot", "a.png")]
+    [InlineData("--reaction-ms needs --autoplay", "--headless", "--reaction-ms", "200")]
+    [InlineData("--reaction-ms: expected a number of at least 0, found '-5'", "--autoplay", "--reaction-ms=-5")]
+    [InlineData("--reaction-ms: expected at most 5000, found '9000'", "--autoplay", "--reaction-ms", "9000")]
+    [InlineData("--car needs --headless", "--car", "Trekker")]
+    [InlineData("--car: expected a car's name, found ' '", "--headless", "--car", " ")]
+    [InlineData("--debug takes no value", "--debug=1")]
     public void BadInputIsOneClearLine(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsError>(() => HostOptions.Parse(args));

@@ -17,7 +17,7 @@ public sealed class InstallFlagsTests : IDisposable
         var o = HostOptions.Parse(new[] { "--level", "4", "--watch", "--verbose", "--version" });
         Assert.Equal(4, o.Level);
         Assert.True(o.Watch && o.Verbose && o.Version);
-        Assert.Equal(2, HostOptions.Parse(new[] { "--headless", "--level=2" }).Level);
+        Assert.Equal(2, HostOptions.Parse(new[] { "--headless", "--autoplay", "--level=2" }).Level);
     }
 
     [Theory]

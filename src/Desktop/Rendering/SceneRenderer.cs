@@ -274,6 +274,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
+    /// <summary>Text placed in reference canvas units, scaled by <paramref name="scale"/> to target pixels.</summary>
+    public void DrawText(in TextDraw t, float scale) =>
+        DrawTextPixels(t with { Anchor = t.Anchor * scale, Size = t.Size * scale, OutlineWidth = t.OutlineWidth * scale });
+
     /// <summary>Text whose anchor, size and outline are already in target pixels.</summary>
     public void DrawTextPixels(in TextDraw t)
     {

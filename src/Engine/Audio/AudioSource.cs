@@ -3,13 +3,21 @@ namespace Morphdrive.Engine;
 /// <summary>
 /// Plays clips: <see cref="Play"/> starts the source's own clip (replacing what it played),
 /// <see cref="PlayOneShot"/> adds a clip that overlaps whatever plays. Volume and mute apply to
-/// all of its voices at once. Disabling or destroying the source stops them.
+/// all of its voices at once. Disabling or destroying the source stops them. <see cref="Pan"/>
+/// and <see cref="Pitch"/> follow while the voices play; <see cref="Attenuation"/> is a cut that
+/// code lays over the volume for a moment (music ducking under a cue) without touching it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? Clip;
     public float Volume = 1f;
     public bool Mute;
+    /// <summary>-1 left, 0 centre, 1 right.</summary>
+    public float Pan;
+    /// <summary>Playback rate: 1 as recorded, 2 an octave up.</summary>
+    public float Pitch = 1f;
+    /// <summary>0 to 1, multiplied with the volume.</summary>
+    public float Attenuation = 1f;
     public bool Loop;
     public bool PlayOnAwake;
 
@@ -37,11 +45,12 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the source's own clip; one-shots play out.</summary>
     public void Stop() => StopMain();
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>Plays <paramref name="clip"/> once over whatever plays; <paramref name="pan"/> places this one voice (added to the source's pan).</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pan = 0f)
     {
         if (clip is null || !IsActiveAndEnabled) return;
         _oneShots.RemoveAll(v => !v.IsPlaying);
-        var voice = new AudioVoice(this, clip, Math.Max(0f, volumeScale), true, false);
+        var voice = new AudioVoice(this, clip, Math.Max(0f, volumeScale), true, false) { OwnPan = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f };
         _oneShots.Add(voice);
         AudioOutput.Backend.Start(voice);
     }

@@ -47,6 +47,10 @@ internal sealed class ContentFile
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var (target, _, _, _) in _pending)
             if (target is IContentLoaded loaded && seen.Add(target)) loaded.OnContentLoaded();
+        seen.Clear();
+        foreach (var (target, _, path, _) in _pending)
+            if (target is IContentChecked checkedTarget && seen.Add(target) && checkedTarget.CheckContent() is { } problem)
+                throw Fail($"{path}.{problem.Field}", problem.Problem);
         _pending.Clear();
     }
 
@@ -168,7 +172,7 @@ internal sealed class ContentFile
         if (e.TryGetProperty("position", out v)) t.LocalPosition = (Vector3)ReadValue(v, typeof(Vector3), path + "/position")!;
         if (e.TryGetProperty("rotation", out v)) t.LocalRotation = ReadRotation(v, path + "/rotation");
         if (e.TryGetProperty("scale", out v))
-            t.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vector3((float)v.GetDouble()) : (Vector3)ReadValue(v, typeof(Vector3), path + "/scale")!;
+            t.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vector3((float)Bounded(v, path + "/scale")) : (Vector3)ReadValue(v, typeof(Vector3), path + "/scale")!;
     }
 
     private void ApplyEnabled(Component c, JsonElement entry, string label)
@@ -222,7 +226,9 @@ internal sealed class ContentFile
             if (Array.IndexOf(reserved, p.Name) >= 0) continue;
             if (!fields.TryGetValue(p.Name, out var field))
                 throw Fail(path, $"{target.GetType().Name} has no field \"{p.Name}\"");
-            field.SetValue(target, ReadValue(p.Value, field.FieldType, $"{path}.{p.Name}", field.GetValue(target)));
+            var value = ReadValue(p.Value, field.FieldType, $"{path}.{p.Name}", field.GetValue(target));
+            if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range) CheckRange(value, range, $"{path}.{p.Name}");
+            field.SetValue(target, value);
         }
     }
 
@@ -249,7 +255,7 @@ internal sealed class ContentFile
         if (t == typeof(float) || t == typeof(double))
         {
             if (e.ValueKind != JsonValueKind.Number) throw Wrong(e, t, path);
-            var d = e.GetDouble();
+            var d = Bounded(e, path);
             return t == typeof(float) ? (object)(float)d : d;
         }
         if (IsInteger(t))
@@ -331,9 +337,43 @@ internal sealed class ContentFile
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Fail($"{path}[{i}]", $"expected a number, found {Found(item)}");
-            f[i++] = (float)item.GetDouble();
+            f[i] = (float)Bounded(item, $"{path}[{i}]");
+            i++;
         }
         return f;
+    }
+
+    /// <summary>Largest magnitude of any number in content: far beyond any sensible position, size or speed, and safe to compute with.</summary>
+    public const double MAX_NUMBER = 1_000_000;
+
+    private double Bounded(JsonElement e, string path)
+    {
+        var d = e.GetDouble();
+        if (!double.IsFinite(d) || Math.Abs(d) > MAX_NUMBER)
+            throw Fail(path, $"expected a number from -{MAX_NUMBER:0} to {MAX_NUMBER:0}, found {e.GetRawText()}");
+        return d;
+    }
+
+    private void CheckRange(object? value, ContentRangeAttribute range, string path)
+    {
+        switch (value)
+        {
+            case null: return;
+            case float or double or int or long:
+                var d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+                if (d < range.Min || d > range.Max)
+                    throw Fail(path, $"expected a number from {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}, found {d.ToString(CultureInfo.InvariantCulture)}");
+                return;
+            case Vector2 v2: CheckRange(v2.X, range, path); CheckRange(v2.Y, range, path); return;
+            case Vector3 v3: CheckRange(v3.X, range, path); CheckRange(v3.Y, range, path); CheckRange(v3.Z, range, path); return;
+            case IEnumerable items and not string:
+                var i = 0;
+                foreach (var item in items) CheckRange(item, range, $"{path}[{i++}]");
+                return;
+        }
+        if (!IsPlainRecord(value.GetType())) return;
+        foreach (var f in Copier.SerialisedFields(value.GetType()))
+            if (f.FieldType == typeof(float) || f.FieldType == typeof(int)) CheckRange(f.GetValue(value), range, $"{path}.{f.Name}");
     }
 
     private Quaternion ReadRotation(JsonElement e, string path)

@@ -256,11 +256,41 @@ public sealed class ContentLibrary
             throw Fail(from, rel, path, $"bad content file name \"@{rel}\"");
         var info = new FileInfo(full);
         if (!info.Exists) throw Fail(from, rel, path, $"no content file \"@{rel}\" ({display})");
+        // A link may sit anywhere on the way; what counts is where the file really is.
+        _realRoot ??= RealPath(Root);
+        if (!RealPath(full).StartsWith(_realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ContentException(display, "/", "the file is a link leading outside the content folder");
         if (info.Length > MAX_FILE_BYTES)
             throw new ContentException(display, "/", $"file is {info.Length} bytes, over the {MAX_FILE_BYTES / (1024 * 1024)} MiB limit");
         try { return File.ReadAllBytes(full); }
         catch (IOException e) { throw new ContentException(display, "/", $"cannot read: {e.Message}"); }
         catch (UnauthorizedAccessException e) { throw new ContentException(display, "/", $"cannot read: {e.Message}"); }
+    }
+
+    private string? _realRoot;
+
+    /// <summary>The path with every link on it followed (at most 40, as the system allows), like the C library's realpath.</summary>
+    private static string RealPath(string path)
+    {
+        var parts = Path.GetFullPath(path).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).ToList();
+        var current = Path.DirectorySeparatorChar.ToString();
+        for (int i = 0, links = 0; i < parts.Count; i++)
+        {
+            var next = Path.Combine(current, parts[i]);
+            FileSystemInfo entry = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (entry.LinkTarget is { } target && links++ < 40)
+            {
+                // Start again from the link's target, with the rest of the path after it.
+                var resolved = Path.GetFullPath(target, current);
+                var rest = parts.Skip(i + 1).ToList();
+                parts = resolved.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Concat(rest).ToList();
+                current = Path.DirectorySeparatorChar.ToString();
+                i = -1;
+                continue;
+            }
+            current = next;
+        }
+        return current;
     }
 
     private static ContentException Unexpected(ContentFile file, Exception e) =>

@@ -124,6 +124,9 @@ public sealed class Scene
         Active = this;
         Time.Advance(deltaTime);
 
+        // Keys and gamepad first: a press the focus gives to a control is then no finger.
+        Controls.BeginFrame();
+        FocusNavigator.For(this).Process();
         Input.BeginFrame();
         EventSystem.For(this).Process();
 

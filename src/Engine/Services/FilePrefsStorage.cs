@@ -1,20 +1,36 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Morphdrive.Engine;
 
 /// <summary>
-/// The key-value store as one JSON file. A save writes a temporary file, flushes it to disk and
-/// renames it over the file, keeping the previous good file as a backup, so a crash in any save
-/// leaves the last successful one readable. A corrupt file is moved aside (one warning) and the
-/// backup, or else nothing, is loaded; a folder that cannot be written gives one warning and the
-/// game goes on in memory.
+/// The key-value store as one JSON file, with the previous good file kept as a backup.
+///
+/// Reading takes what it can: only a file that reports a size between 1 byte and
+/// <see cref="MAX_FILE_BYTES"/> is opened (so a FIFO, a device or a link to one is never read),
+/// a value that cannot be used is dropped alone with one warning naming its key, and the file is
+/// moved aside only when it cannot be parsed at all, the backup being loaded then. A file that
+/// cannot be read for lack of permission is left alone and never written over in this run.
+///
+/// A save writes a temporary file and renames it over the file; the backup is written the same
+/// way, through a temporary file of its own, and a backup that cannot be written never stops the
+/// save. A kill at any step leaves both files readable.
 /// </summary>
-public sealed class FilePrefsStorage : IPrefsStorage
+public sealed class FilePrefsStorage : IPrefsStorage, IDisposable
 {
     public const string FILE_NAME = "prefs.json";
+    public const string LOCK_NAME = "morphdrive.lock";
 
-    private bool _warnedUnwritable;
+    /// <summary>Largest settings file read; far above what the game writes (its skins included).</summary>
+    public const int MAX_FILE_BYTES = 4 * 1024 * 1024;
+
+    // Nesting is only ever a value of the wrong kind; the reader's own limit would reject the whole file.
+    private const int MAX_DEPTH = 1 << 20;
+
+    private bool _warnedUnwritable, _warnedBackup, _handsOff;
+    private byte[]? _lastGood;
+    private FileStream? _lock;
 
     public FilePrefsStorage(string folder, string fileName = FILE_NAME)
     {
@@ -25,22 +41,72 @@ public sealed class FilePrefsStorage : IPrefsStorage
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
+    public string LockPath => Path.Combine(Folder, LOCK_NAME);
     private string TempPath => FilePath + ".tmp";
+    private string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>True when this run keeps its progress in memory only (another instance owns the folder, or the file could not be read).</summary>
+    public bool ReadOnly => _handsOff;
+
+    /// <summary>Test hook: called after each step of a save with the step's name; a throw there stands for a kill.</summary>
+    internal Action<string>? AfterStep { get; set; }
 
     /// <summary>The storage in the user's data folder, or in <paramref name="overrideFolder"/> (--data-dir).</summary>
     public static FilePrefsStorage ForDataFolder(string? overrideFolder = null) => new(DataFolder.Resolve(overrideFolder));
 
+    /// <summary>
+    /// Claims the data folder for this process with a lock file that the system releases when the
+    /// process ends, however it ends. False when another running instance holds it: this one then
+    /// saves nothing. True too when the folder cannot hold a lock file at all (nothing to share).
+    /// </summary>
+    public bool TryLock()
+    {
+        if (_lock is not null) return true;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            _lock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(LockPath))
+        {
+            _handsOff = true;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+
     public Dictionary<string, object> Load()
     {
-        var main = TryRead(FilePath, out var values, out var problem);
-        if (main == ReadResult.Ok) return values!;
-
-        // No main file but a backup: a crash came between saves' steps, or the file was removed.
-        if (main == ReadResult.Missing)
-            return TryRead(BackupPath, out values, out _) == ReadResult.Ok ? values! : new Dictionary<string, object>();
+        var main = TryRead(FilePath, out var values, out var bytes, out var problem);
+        switch (main)
+        {
+            case ReadResult.Ok:
+                _lastGood = bytes;
+                return values!;
+            case ReadResult.Denied:
+                _handsOff = true;
+                Log.Warning($"settings file {FilePath} cannot be read ({problem}); it is left alone and this run's progress is kept in memory only");
+                return TryRead(BackupPath, out values, out _, out _) == ReadResult.Ok ? values! : new Dictionary<string, object>();
+            case ReadResult.Missing:
+                // No main file but a backup: a crash came between a save's steps, or the file was removed.
+                if (TryRead(BackupPath, out values, out bytes, out _) != ReadResult.Ok) return new Dictionary<string, object>();
+                _lastGood = bytes;
+                return values!;
+        }
 
         var aside = MoveAside();
-        var fromBackup = TryRead(BackupPath, out values, out _) == ReadResult.Ok;
+        var fromBackup = TryRead(BackupPath, out values, out bytes, out _) == ReadResult.Ok;
+        if (fromBackup) _lastGood = bytes;
         Log.Warning($"settings file {FilePath} could not be read ({problem}); "
             + (aside is null ? "it could not be moved aside; " : $"moved to {aside}; ")
             + (fromBackup ? "starting from the backup" : "starting from defaults"));
@@ -49,18 +115,22 @@ public sealed class FilePrefsStorage : IPrefsStorage
 
     public bool Save(IReadOnlyDictionary<string, object> values)
     {
+        if (_handsOff) return false;
+        byte[] bytes;
+        using (var buffer = new MemoryStream())
+        {
+            Write(buffer, values);
+            bytes = buffer.ToArray();
+        }
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(stream, values);
-                stream.Flush(true);
-            }
-            // Keep the file being replaced as the backup: it is the last save that completed.
-            if (File.Exists(FilePath) && TryRead(FilePath, out _, out _) == ReadResult.Ok)
-                File.Copy(FilePath, BackupPath, true);
+            WriteFresh(TempPath, bytes, "main");
+            // The backup is the last save that completed (or the file this run started from).
+            if (_lastGood is not null) SaveBackup(_lastGood);
             File.Move(TempPath, FilePath, true);
+            Step("main renamed");
+            _lastGood = bytes;
             _warnedUnwritable = false;
             return true;
         }
@@ -69,33 +139,91 @@ public sealed class FilePrefsStorage : IPrefsStorage
             if (!_warnedUnwritable)
             {
                 _warnedUnwritable = true;
-                Log.Warning($"settings cannot be written to {Folder} ({e.Message}); progress is kept in memory only");
+                Log.Warning($"settings cannot be written to {Folder} ({e.Message}); progress is kept in memory and the save is tried again");
             }
-            try { File.Delete(TempPath); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            TryDelete(TempPath);
             return false;
         }
     }
 
-    private enum ReadResult { Ok, Missing, Bad }
-
-    private static ReadResult TryRead(string path, out Dictionary<string, object>? values, out string problem)
+    private void SaveBackup(byte[] previous)
     {
-        values = null;
-        problem = "";
-        byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return ReadResult.Missing;
-            bytes = File.ReadAllBytes(path);
+            WriteFresh(BackupTempPath, previous, "backup");
+            File.Move(BackupTempPath, BackupPath, true);
+            Step("backup renamed");
+            _warnedBackup = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!_warnedBackup)
+            {
+                _warnedBackup = true;
+                Log.Warning($"settings backup {BackupPath} cannot be written ({e.Message}); saving goes on without it");
+            }
+            TryDelete(BackupTempPath);
+        }
+    }
+
+    /// <summary>Writes a new file (whatever stood at the path is removed first, never opened) and flushes it to disk.</summary>
+    private void WriteFresh(string path, byte[] bytes, string what)
+    {
+        if (File.Exists(path)) File.Delete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var half = bytes.Length / 2;
+        stream.Write(bytes, 0, half);
+        stream.Flush(true);
+        Step($"{what} temp half written");
+        stream.Write(bytes, half, bytes.Length - half);
+        stream.Flush(true);
+        Step($"{what} temp written");
+    }
+
+    private void Step(string name) => AfterStep?.Invoke(name);
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private enum ReadResult { Ok, Missing, Denied, Bad }
+
+    private static ReadResult TryRead(string path, out Dictionary<string, object>? values, out byte[]? bytes, out string problem)
+    {
+        values = null;
+        bytes = null;
+        problem = "";
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                problem = "it is a folder, not a file";
+                return ReadResult.Bad;
+            }
+            var info = new FileInfo(path);
+            if (!info.Exists) return info.LinkTarget is null ? ReadResult.Missing : Bad(out problem, "it is a link to nothing");
+            // Size as the system reports it, links followed: FIFOs, devices and sockets report 0.
+            var size = info.LinkTarget is null ? info.Length : (info.ResolveLinkTarget(true) as FileInfo)?.Length ?? 0;
+            if (size <= 0) return Bad(out problem, "it is empty or not a regular file");
+            if (size > MAX_FILE_BYTES) return Bad(out problem, $"it is {size} bytes, over the {MAX_FILE_BYTES}-byte limit of a settings file");
+            bytes = ReadAtMost(path, MAX_FILE_BYTES);
+            if (bytes is null) return Bad(out problem, $"it is over the {MAX_FILE_BYTES}-byte limit of a settings file");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problem = "permission denied";
+            return ReadResult.Denied;
+        }
+        catch (IOException e)
         {
             problem = e.Message;
             return ReadResult.Bad;
         }
         try
         {
-            values = Parse(bytes);
+            values = Parse(bytes, path);
             return ReadResult.Ok;
         }
         catch (Exception e) when (e is JsonException or FormatException)
@@ -105,24 +233,116 @@ public sealed class FilePrefsStorage : IPrefsStorage
         }
     }
 
-    /// <summary>A flat object: integers, numbers with a fraction or exponent (floats) and texts.</summary>
-    internal static Dictionary<string, object> Parse(byte[] bytes)
+    private static ReadResult Bad(out string problem, string why)
     {
-        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("expected an object of settings");
-        var values = new Dictionary<string, object>();
-        foreach (var p in doc.RootElement.EnumerateObject())
+        problem = why;
+        return ReadResult.Bad;
+    }
+
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/> (its reported size may be wrong).</summary>
+    private static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[Math.Min(limit + 1L, Math.Max(stream.Length + 1, 4096))];
+        var total = 0;
+        while (true)
         {
-            values[p.Name] = p.Value.ValueKind switch
+            if (total == buffer.Length)
             {
-                JsonValueKind.String => p.Value.GetString()!,
-                JsonValueKind.Number when IsInteger(p.Value.GetRawText()) && p.Value.TryGetInt32(out var i) => i,
-                JsonValueKind.Number => p.Value.GetSingle(),
-                _ => throw new FormatException($"\"{p.Name}\": expected a number or a text, found {p.Value.ValueKind}"),
-            };
+                if (buffer.Length > limit) return null;
+                Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
+            }
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
         }
+        return total > limit ? null : buffer[..total];
+    }
+
+    /// <summary>
+    /// A flat object of integers, numbers with a fraction or exponent (floats) and texts. A value
+    /// of another kind (or a text that is not valid UTF-8, or a number out of range) is dropped
+    /// with one warning naming its key; only a file that is not a JSON object at all throws.
+    /// </summary>
+    internal static Dictionary<string, object> Parse(byte[] bytes, string? source = null)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions
+        {
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+            MaxDepth = MAX_DEPTH,
+        });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new FormatException("expected an object of settings");
+        var values = new Dictionary<string, object>();
+        var where = source ?? "settings";
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key;
+            try { key = reader.GetString(); }
+            catch (InvalidOperationException) { key = null; }
+            reader.Read();
+            var value = ReadValue(ref reader, out var problem);
+            if (key is null)
+            {
+                Log.Warning($"{where}: a key that is not valid UTF-8 text was dropped with its value");
+                continue;
+            }
+            if (value is null)
+            {
+                values.Remove(key);
+                Log.Warning($"{where}: \"{key}\": {problem}; its default is used");
+                continue;
+            }
+            values[key] = value;
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new FormatException("expected an object of settings");
+        // Anything after the object is a damaged file; the reader says so.
+        while (reader.Read()) { }
         return values;
     }
+
+    private static object? ReadValue(ref Utf8JsonReader reader, out string problem)
+    {
+        problem = "";
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.String:
+                try { return reader.GetString()!; }
+                catch (InvalidOperationException)
+                {
+                    problem = "the text is not valid UTF-8";
+                    return null;
+                }
+            case JsonTokenType.Number:
+                var raw = Encoding.UTF8.GetString(reader.ValueSpan);
+                if (IsInteger(raw))
+                {
+                    if (reader.TryGetInt32(out var i)) return i;
+                    // Beyond 32 bits: the nearest end of the range, never a wrapped number.
+                    return raw.StartsWith('-') ? int.MinValue : int.MaxValue;
+                }
+                if (reader.TryGetSingle(out var f) && float.IsFinite(f)) return f;
+                problem = $"the number {raw} is out of range";
+                return null;
+            case JsonTokenType.StartObject or JsonTokenType.StartArray:
+                var kind = reader.TokenType == JsonTokenType.StartObject ? "an object" : "a list";
+                reader.Skip();
+                problem = $"expected a number or a text, found {kind}";
+                return null;
+            default:
+                problem = $"expected a number or a text, found {Describe(reader.TokenType)}";
+                return null;
+        }
+    }
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.True or JsonTokenType.False => "true or false",
+        JsonTokenType.Null => "null",
+        _ => token.ToString(),
+    };
 
     private static bool IsInteger(string raw) => raw.IndexOfAny(['.', 'e', 'E']) < 0;
 
@@ -157,7 +377,8 @@ public sealed class FilePrefsStorage : IPrefsStorage
 #pragma warning restore RS0030
         try
         {
-            File.Move(FilePath, aside, true);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside, true);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -32,6 +32,7 @@ public static class Input
         s_frame.Clear();
         s_frame.MousePosition = MousePosition;
         Backend?.Read(s_frame);
+        Controls.AddFinger(s_frame);
 
         s_previous.Clear();
         s_previous.AddRange(s_touches);

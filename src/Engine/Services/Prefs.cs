@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Morphdrive.Engine;
 
 /// <summary>
@@ -10,6 +12,7 @@ public static class Prefs
     private static Dictionary<string, object> s_values = new();
     private static IPrefsStorage? s_storage;
     private static bool s_dirty;
+    private static readonly HashSet<string> s_warned = new();
 
     /// <summary>Attaches a storage and loads its values, replacing what is in memory.</summary>
     public static void Open(IPrefsStorage storage)
@@ -17,7 +20,7 @@ public static class Prefs
         s_storage = storage;
         s_values = storage.Load();
         s_dirty = false;
-        s_autoSaveFailed = false;
+        lock (s_warned) s_warned.Clear();
     }
 
     /// <summary>The storage attached by <see cref="Open"/>, or null.</summary>
@@ -25,22 +28,69 @@ public static class Prefs
 
     public static bool HasKey(string key) => s_values.ContainsKey(key);
 
-    public static int GetInt(string key, int defaultValue = 0) => s_values.TryGetValue(key, out var v) ? v switch
+    /// <summary>
+    /// The integer under <paramref name="key"/>. A float is rounded toward zero and saturated; a
+    /// text holding a whole number is read as that number; any other value gives the default,
+    /// with one warning naming the key.
+    /// </summary>
+    public static int GetInt(string key, int defaultValue = 0)
     {
-        int i => i,
-        float f => (int)f,
-        _ => defaultValue,
-    } : defaultValue;
+        if (!s_values.TryGetValue(key, out var v)) return defaultValue;
+        switch (v)
+        {
+            case int i: return i;
+            case float f: return f >= int.MaxValue ? int.MaxValue : f <= int.MinValue ? int.MinValue : float.IsNaN(f) ? defaultValue : (int)f;
+            case string text when int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed):
+                return parsed;
+            default:
+                WarnOnce(key, $"expected a whole number, found {Describe(v)}");
+                return defaultValue;
+        }
+    }
 
-    public static float GetFloat(string key, float defaultValue = 0f) => s_values.TryGetValue(key, out var v) ? v switch
+    /// <summary>The number under <paramref name="key"/>; a text holding a number is read as it, anything else gives the default with one warning.</summary>
+    public static float GetFloat(string key, float defaultValue = 0f)
     {
-        float f => f,
-        int i => i,
-        _ => defaultValue,
-    } : defaultValue;
+        if (!s_values.TryGetValue(key, out var v)) return defaultValue;
+        switch (v)
+        {
+            case float f: return f;
+            case int i: return i;
+            case string text when float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && float.IsFinite(parsed):
+                return parsed;
+            default:
+                WarnOnce(key, $"expected a number, found {Describe(v)}");
+                return defaultValue;
+        }
+    }
 
-    public static string GetString(string key, string defaultValue = "") =>
-        s_values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    /// <summary>The text under <paramref name="key"/>; a number gives the default, with one warning.</summary>
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (!s_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is string s) return s;
+        WarnOnce(key, $"expected a text, found {Describe(v)}");
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// One warning per key and run about a stored value that cannot be used: the caller falls
+    /// back to that key's default and keeps every other value.
+    /// </summary>
+    public static void WarnOnce(string key, string problem)
+    {
+        lock (s_warned)
+            if (!s_warned.Add(key)) return;
+        Log.Warning($"stored setting \"{key}\": {problem}; its default is used");
+    }
+
+    private static string Describe(object value) => value switch
+    {
+        string s => $"the text \"{(s.Length > 40 ? s[..40] + "…" : s)}\"",
+        float f => $"the number {f.ToString(CultureInfo.InvariantCulture)}",
+        int i => $"the number {i.ToString(CultureInfo.InvariantCulture)}",
+        _ => value.GetType().Name,
+    };
 
     public static void SetInt(string key, int value) => Set(key, value);
     public static void SetFloat(string key, float value) => Set(key, value);
@@ -75,16 +125,15 @@ public static class Prefs
     public const float AUTO_SAVE_INTERVAL = 1f;
 
     private static double s_lastSave = double.NegativeInfinity;
-    private static bool s_autoSaveFailed;
 
     internal static void EndOfFrame()
     {
-        if (!AutoSave || !s_dirty || s_storage is null || s_autoSaveFailed) return;
+        if (!AutoSave || !s_dirty || s_storage is null) return;
         var now = Time.UnscaledTime;
         if (now - s_lastSave < AUTO_SAVE_INTERVAL) return;
         s_lastSave = now;
-        // A storage that cannot write is not retried every second; an explicit Save still tries.
-        if (!Save()) s_autoSaveFailed = true;
+        // A failed save leaves the values dirty: the next interval tries again (the storage warns once).
+        Save();
     }
 
     private static void Set(string key, object value)
@@ -101,6 +150,6 @@ public static class Prefs
         s_dirty = false;
         AutoSave = true;
         s_lastSave = double.NegativeInfinity;
-        s_autoSaveFailed = false;
+        lock (s_warned) s_warned.Clear();
     }
 }

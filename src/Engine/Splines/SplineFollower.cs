@@ -15,7 +15,7 @@ public sealed class SplineFollower : Behaviour
     public float Distance;
 
     /// <summary>World units per second; negative drives backwards.</summary>
-    public float Speed;
+    [ContentRange(-1000, 1000)] public float Speed;
 
     /// <summary>Starts moving when the follower starts, unless told to play or pause before.</summary>
     public bool PlayOnStart = true;

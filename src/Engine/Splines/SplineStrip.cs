@@ -3,6 +3,8 @@ namespace Morphdrive.Engine;
 /// <summary>Builds a flat strip (a road) along a spline, in the spline object's local space.</summary>
 public static class SplineStrip
 {
+    public const int MAX_CUTS = 65536;
+
     /// <summary>
     /// A strip <paramref name="width"/> wide, cut every <paramref name="step"/> units, facing up;
     /// texture v runs with the distance so a repeated texture tiles along the road.
@@ -11,6 +13,8 @@ public static class SplineStrip
     {
         var length = spline.LocalLength;
         step = MathF.Max(0.01f, step);
+        // However long the path, the strip stays a mesh the renderer can take.
+        if (length / step > MAX_CUTS) step = length / MAX_CUTS;
         var cuts = Math.Max(1, (int)MathF.Ceiling(length / step));
         var vertices = new Vector3[(cuts + 1) * 2];
         var normals = new Vector3[vertices.Length];

@@ -25,7 +25,15 @@ public class AutoplayDriver : Behaviour
     /// <summary>Seconds of traffic foreseen when choosing to speed up or wait.</summary>
     public float TrafficHorizon = 6f;
 
+    /// <summary>
+    /// Seconds between what the driver sees and its finger acting on it, as for a person: every
+    /// hold or release it decides reaches the screen this much later. It keeps that much room
+    /// inside every clearing shape and looks that much further ahead, as a person learns to.
+    /// </summary>
+    public float ReactionSeconds;
+
     private const float BAND = 0.1f;
+    private const float ROOM_SPARE = 0.1f;
     private const float INNER = 0.2f;
     private const float BURN_INNER = 0.04f;
     private const float SIM_STEP = 1f / 20f;
@@ -59,6 +67,14 @@ public class AutoplayDriver : Behaviour
     private float _progress;
     private bool _won;
     private int _score;
+
+    // Decisions on their way to the finger, oldest first, with the (unscaled) time they were made.
+    private readonly Queue<(double At, bool Down)> _pending = new(64);
+    private bool _applied;
+
+    // The tightest clearance met in the level being played.
+    private float _margin = float.MaxValue;
+    private string? _marginAt;
 
     /// <summary>The back-end that carries the driver's finger (and the player's, when there is one).</summary>
     public AutoplayInput Finger => _input;
@@ -283,12 +299,62 @@ public class AutoplayDriver : Behaviour
         var s = follower.Distance;
         if (--_replanIn <= 0)
         {
-            _plan.Build(profile, _obstacles, s, LookAhead);
+            _plan.Build(profile, _obstacles, s, LookAhead, Room);
             _replanIn = ReplanFrames;
             _cruise = _traffic ? ChooseCruise(car, path, follower.Offset, s) : FuelCruise(profile, s);
         }
         var dt = FrameTime;
-        _input.FingerDown = Decide(profile, ref _holding, car.AccumulatedInputTime, s, car.CurrentFuelLevel, _cruise, dt);
+        Measure(profile, car.AccumulatedInputTime, s, car.CurrentFuelLevel);
+        var hold = Decide(profile, ref _holding, car.AccumulatedInputTime, s, car.CurrentFuelLevel, _cruise, dt);
+        _input.FingerDown = React(hold);
+    }
+
+    /// <summary>Input time the plan keeps from the dangerous edge of every clearing shape: a late finger's reaction and a little more.</summary>
+    private float Room => ReactionSeconds > 0f ? ReactionSeconds + ROOM_SPARE : 0f;
+
+    /// <summary>The finger as it stands after <see cref="ReactionSeconds"/>: the newest decision at least that old.</summary>
+    private bool React(bool decision)
+    {
+        if (ReactionSeconds <= 0f) return _applied = decision;
+        var now = Time.UnscaledTime;
+        _pending.Enqueue((now, decision));
+        var due = now - ReactionSeconds + 1e-6;
+        while (_pending.Count > 0 && _pending.Peek().At <= due) _applied = _pending.Dequeue().Down;
+        return _applied;
+    }
+
+    /// <summary>
+    /// Slack against every standing obstacle the car is alongside now, in seconds the finger could
+    /// have come later or earlier: the input time it could lose or gain before its shape stops
+    /// clearing, and where the clearing shape burns fuel, the seconds of burning the tank still
+    /// holds (holding that much earlier would have emptied it there). The least in the level is kept.
+    /// </summary>
+    private void Measure(CarProfile profile, float t, float s, float fuel)
+    {
+        foreach (var o in _obstacles)
+        {
+            if (o.IsFuel || o.IsMoving || !o.Matters || !o.IsPresent) continue;
+            if (s < o.From + TrackObstacle.LENGTH_MARGIN || s > o.To - TrackObstacle.LENGTH_MARGIN) continue;
+            var slack = float.MinValue;
+            var needsFuel = true;
+            for (var i = 0; i < o.SpanCount; i++)
+            {
+                float lo = o.Lo[i], hi = o.Hi[i];
+                // The ends of the morph hold no danger: nothing lies beyond them.
+                var below = lo <= 0f ? float.MaxValue : t - lo;
+                var above = hi >= profile.MaxInputTime ? float.MaxValue : hi - t;
+                slack = MathF.Max(slack, MathF.Min(below, above));
+                needsFuel &= lo > profile.TimeToOffRoad;
+            }
+            if (needsFuel && profile.BurnPerSecond > 0f) slack = MathF.Min(slack, fuel / profile.BurnPerSecond);
+            if (slack >= _margin) continue;
+            _margin = slack;
+            var named = o.Collider.SceneObject;
+            // Hit volumes sit on a child of the obstacle, which carries the name a designer knows.
+            if (o.Collider.Transform.Parent is { } parent && parent.GetComponentInParent<LevelBehaviour>() is { } copy && parent.SceneObject != copy.SceneObject)
+                named = parent.SceneObject;
+            _marginAt = named.Name;
+        }
     }
 
     /// <summary>Reads the car and the level copy's track objects once per car.</summary>
@@ -499,6 +565,11 @@ public class AutoplayDriver : Behaviour
             _startedAt = Time.TimeSinceStart;
             _seconds = -1f;
             _car = CurrentCar();
+            _margin = float.MaxValue;
+            _marginAt = null;
+            _pending.Clear();
+            // The first touch is already the held finger.
+            _applied = true;
             return;
         }
         if (!_inLevel) return;
@@ -516,7 +587,11 @@ public class AutoplayDriver : Behaviour
         {
             _inLevel = false;
             LevelsPlayed++;
-            var report = new AutoplayLevelReport(_reportLevel, _won, _progress, _coinsBefore, PersistentPlayerData.Coins, _seconds, _score);
+            var report = new AutoplayLevelReport(_reportLevel, _won, _progress, _coinsBefore, PersistentPlayerData.Coins, _seconds, _score)
+            {
+                Margin = _margin == float.MaxValue ? float.NaN : _margin,
+                MarginAt = _marginAt,
+            };
             LastReport = report;
             LevelPlayed?.Invoke(report);
         }

@@ -19,6 +19,17 @@ public readonly record struct AutoplayLevelReport(int Level, bool Won, float Pro
     /// </summary>
     public int Percent => Won ? 100 : (int)(Math.Clamp(Progress, 0f, 1f) * 100f + 1e-4f);
 
+    /// <summary>The least slack met against a standing obstacle, in seconds of input time; NaN when none was passed.</summary>
+    public float Margin { get; init; } = float.NaN;
+
+    /// <summary>The obstacle where <see cref="Margin"/> was met.</summary>
+    public string? MarginAt { get; init; }
+
+    /// <summary><c>level 3: tightest margin 0.42 s (Spikes)</c>; a negative margin means the shape did not clear.</summary>
+    public string MarginLine() => float.IsNaN(Margin)
+        ? string.Format(CultureInfo.InvariantCulture, "level {0}: tightest margin -", Level)
+        : string.Format(CultureInfo.InvariantCulture, "level {0}: tightest margin {1:0.00} s ({2})", Level, Margin, MarginAt);
+
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "level {0}: {1}, progress {2}%, score {6}, coins {3} -> {4}, time {5:0.0} s",
         Level, Won ? "won" : "lost", Percent, CoinsBefore, CoinsAfter, Seconds, Score);

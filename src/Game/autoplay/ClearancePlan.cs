@@ -16,6 +16,8 @@ public sealed class ClearancePlan
     private int[] _count = Array.Empty<int>();
     private readonly float[] _scratchLo = new float[SPANS * 2];
     private readonly float[] _scratchHi = new float[SPANS * 2];
+    private readonly float[] _roomLo = new float[TrackObstacle.MAX_SPANS];
+    private readonly float[] _roomHi = new float[TrackObstacle.MAX_SPANS];
     private int _rows;
     private float _maxTime;
 
@@ -24,8 +26,12 @@ public sealed class ClearancePlan
 
     public int Rows => _rows;
 
-    /// <summary>Rebuilds the rows from <paramref name="origin"/> over <paramref name="lookAhead"/> of path.</summary>
-    public void Build(CarProfile car, List<TrackObstacle> obstacles, float origin, float lookAhead)
+    /// <summary>
+    /// Rebuilds the rows from <paramref name="origin"/> over <paramref name="lookAhead"/> of path,
+    /// each obstacle's clearing times narrowed by <paramref name="room"/> at the edges where danger
+    /// lies (a span narrower than twice that keeps its middle): the car is planned to get there early.
+    /// </summary>
+    public void Build(CarProfile car, List<TrackObstacle> obstacles, float origin, float lookAhead, float room = 0f)
     {
         var rows = (int)MathF.Ceiling(lookAhead / ROW) + 1;
         if (_count.Length < rows)
@@ -51,7 +57,7 @@ public sealed class ClearancePlan
             {
                 if (o.IsFuel || o.IsMoving || !o.Matters || o.From > end || o.To < origin) continue;
                 if (s < o.From || s > o.To || !o.IsPresent) continue;
-                n = Intersect(at, n, o.Lo, o.Hi, o.SpanCount);
+                n = room > 0f ? Intersect(at, n, Narrowed(o, room), _roomHi, o.SpanCount) : Intersect(at, n, o.Lo, o.Hi, o.SpanCount);
             }
             if (r < rows - 1 && _count[r + 1] > 0)
             {
@@ -63,6 +69,20 @@ public sealed class ClearancePlan
             }
             _count[r] = n;
         }
+    }
+
+    private float[] Narrowed(TrackObstacle o, float room)
+    {
+        for (var i = 0; i < o.SpanCount; i++)
+        {
+            float lo = o.Lo[i], hi = o.Hi[i];
+            var a = lo > 0f ? lo + room : lo;
+            var b = hi < _maxTime ? hi - room : hi;
+            if (a > b) a = b = Math.Clamp((lo + hi) * 0.5f, a > lo ? lo : 0f, hi);
+            _roomLo[i] = a;
+            _roomHi[i] = b;
+        }
+        return _roomLo;
     }
 
     /// <summary>The spans of the row at or just beyond <paramref name="distance"/>; 0 spans beyond the plan.</summary>

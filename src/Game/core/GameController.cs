@@ -47,7 +47,8 @@ public class GameController : SceneSingleton<GameController>
             var stored = PersistentPlayerData.Coins;
             if (value > stored) StartCountRoutine(SmoothCoinsAdd());
             else if (value < stored) StartCountRoutine(SmoothCoinsWaning());
-            PersistentPlayerData.Coins = value;
+            // Never below zero: a balance is spent only through a purchase that it covers.
+            PersistentPlayerData.Coins = Math.Max(0, value);
         }
     }
 
@@ -164,18 +165,29 @@ public class GameController : SceneSingleton<GameController>
         level.SetupPlayerCar(TemplateOf(car));
     }
 
-    /// <summary>The index of the last chosen car, else of the first always-available car, else 0.</summary>
+    /// <summary>
+    /// The index of the last chosen car when the player owns it; else of the first owned car
+    /// (always available or bought), else 0. A stored car that is unknown or not owned gets one
+    /// warning, since starting in it would leave the level blocked.
+    /// </summary>
     public int CarIDToIndex()
     {
         var cars = gameSettings?.CarsPlayer;
         if (cars is null) return 0;
         var last = PersistentPlayerData.LastCarId;
+        var stored = -1;
         for (var i = 0; i < cars.Length; i++)
-            if (cars[i] is not null && cars[i].carId == last) return i;
+            if (cars[i] is not null && cars[i].carId == last) { stored = i; break; }
+        if (stored >= 0 && Owned(cars[stored])) return stored;
+        // -1 is the store's own "no car yet": the first run, not a fault.
+        if (last != -1)
+            Prefs.WarnOnce(PersistentPlayerData.lastSelectedCarIdPref, stored < 0 ? $"car {last} is not one of the game's cars" : $"car {last} is not owned");
         for (var i = 0; i < cars.Length; i++)
-            if (cars[i] is not null && cars[i].AlwaysAvialable) return i;
+            if (cars[i] is not null && Owned(cars[i])) return i;
         return 0;
     }
+
+    private static bool Owned(CarInfo car) => car.AlwaysAvialable || PersistentPlayerData.IsCarUnlocked(car.carId);
 
     public void UpdatePlayerCarPreview(int index)
     {
@@ -240,7 +252,7 @@ public class GameController : SceneSingleton<GameController>
         const int coinsAddSmall = 1, coinsAddBig = 5;
         while (isAdd)
         {
-            oldCoinsCount += oldCoinsCount + coinsAddBig < PersistentPlayerData.Coins ? coinsAddBig : coinsAddSmall;
+            oldCoinsCount = PersistentPlayerData.AddCoins(oldCoinsCount, (long)oldCoinsCount + coinsAddBig < PersistentPlayerData.Coins ? coinsAddBig : coinsAddSmall);
             ShowCoins(coinsCollectedText, oldCoinsCount);
             yield return new WaitForSeconds(waitTime);
             if (oldCoinsCount >= PersistentPlayerData.Coins)
@@ -260,7 +272,7 @@ public class GameController : SceneSingleton<GameController>
         const int coinsMinusSmall = 1, coinsMinusBig = 50;
         while (isWaning)
         {
-            oldCoinsCount -= oldCoinsCount - coinsMinusBig > PersistentPlayerData.Coins ? coinsMinusBig : coinsMinusSmall;
+            oldCoinsCount = PersistentPlayerData.AddCoins(oldCoinsCount, -(oldCoinsCount - (long)coinsMinusBig > PersistentPlayerData.Coins ? coinsMinusBig : coinsMinusSmall));
             ShowCoins(coinsCollectedText, oldCoinsCount);
             yield return new WaitForSeconds(waitTime);
             if (oldCoinsCount <= PersistentPlayerData.Coins)
@@ -292,11 +304,11 @@ public class GameController : SceneSingleton<GameController>
         var fuelRatio = playerRewardSettings?.fuelRatio ?? 1;
         var curCoins = PersistentPlayerData.Coins;
         if (winFuelBonusText is not null) winFuelBonusText.Text = "+" + (steps * fuelRatio).ToString(CultureInfo.InvariantCulture);
-        PersistentPlayerData.Coins += steps * fuelRatio;
+        PersistentPlayerData.Coins = PersistentPlayerData.AddCoins(PersistentPlayerData.Coins, steps * fuelRatio);
         while (isCalculation)
         {
             if (gauge is not null) gauge.FillAmount -= fuelPerStep;
-            curCoins += fuelRatio;
+            curCoins = PersistentPlayerData.AddCoins(curCoins, fuelRatio);
             ShowCoins(winCoinsCollectedText, curCoins);
             steps--;
             yield return new WaitForSeconds(fuelPerStep * waitMultiplier);

@@ -6,6 +6,9 @@ public class LevelTracker
     public const int DEFAULT_LEVEL = 1;
     public const string LEVEL_KEY = "Level";
 
+    /// <summary>Highest stored level taken as real; far above any game a player can play.</summary>
+    public const int LEVEL_CEILING = 100_000_000;
+
     public event Action OnLevelChange = delegate { };
 
     private int level = DEFAULT_LEVEL;
@@ -37,7 +40,17 @@ public class LevelTracker
         }
     }
 
-    public void Initialize() => level = Prefs.GetInt(LEVEL_KEY, DEFAULT_LEVEL);
+    /// <summary>Reads the stored level; a number outside 1 to <see cref="LEVEL_CEILING"/> is replaced by level 1, with one warning.</summary>
+    public void Initialize()
+    {
+        var stored = Prefs.GetInt(LEVEL_KEY, DEFAULT_LEVEL);
+        if (stored is >= DEFAULT_LEVEL and <= LEVEL_CEILING) level = stored;
+        else
+        {
+            Prefs.WarnOnce(LEVEL_KEY, $"level {stored} is outside 1 to {LEVEL_CEILING}");
+            level = DEFAULT_LEVEL;
+        }
+    }
 
     /// <summary>
     /// The level number for this run only (a level author's jump): not stored, so the player's

@@ -118,14 +118,17 @@ public class AudioManager : SceneSingleton<AudioManager>
     /// Plays a clip once over whatever plays, unless it comes too soon after the last accepted
     /// playback (either channel) or the same clip is still barred from replay.
     /// </summary>
-    public void PlayOneShot(AudioClip? audioClip, AudioType audioType, float volumeScale)
+    public void PlayOneShot(AudioClip? audioClip, AudioType audioType, float volumeScale) => PlayOneShot(audioClip, audioType, volumeScale, 0f);
+
+    /// <summary>The gated playback, heard from <paramref name="pan"/> (-1 left to 1 right).</summary>
+    public void PlayOneShot(AudioClip? audioClip, AudioType audioType, float volumeScale, float pan)
     {
         if (audioClip is null) return;
         var now = Time.RealtimeSinceStartup;
         if (now - lastPlaybackTime < allAudioMinTimeBetweenPlayback) return;
         if (recentlyPlayedAudioClips.Contains(audioClip)) return;
         lastPlaybackTime = now;
-        SourceOf(audioType)?.PlayOneShot(audioClip, volumeScale);
+        SourceOf(audioType)?.PlayOneShot(audioClip, volumeScale, pan);
         StartRoutine(ReplayRestriction(audioClip));
     }
 

@@ -45,20 +45,34 @@ public static class SoundSynth
     /// <summary>The morph: a breath of noise whose brightness sweeps up and back down.</summary>
     public static AudioClip MorphWhoosh()
     {
-        var s = Buffer(0.45f);
+        var s = Buffer(0.4f);
         var noise = new Noise(7u);
         var low = 0f;
+        var band = 0f;
         for (var i = 0; i < s.Length; i++)
         {
             var x = i / (float)s.Length;
-            var cutoff = 0.02f + 0.25f * MathF.Sin(MathF.PI * x);
+            var cutoff = 0.04f + 0.35f * MathF.Sin(MathF.PI * x);
             low += (noise.Next() - low) * cutoff;
-            s[i] = low * MathF.Sin(MathF.PI * x) * MathF.Sin(MathF.PI * x);
+            band += (low - band) * 0.5f;
+            // A rising then falling swell: sin² is zero at both ends, so it starts and stops without a click.
+            var env = MathF.Sin(MathF.PI * MathF.Sqrt(x));
+            s[i] = (low - 0.6f * band) * env * env;
         }
-        return Finish("morph_whoosh", s, 0.6f);
+        return Finish("morph_whoosh", s, 0.8f);
     }
 
-    /// <summary>The jets lighting: a low thump falling in pitch under a roar that opens up.</summary>
+    /// <summary>Entering off-road: the body lifting, a low clunk and a short rising whirr.</summary>
+    public static AudioClip OffRoadCue()
+    {
+        var s = Buffer(0.42f);
+        AddNote(s, 0f, 0.12f, 98f, 0.9f, Wave.Square, 22f, 73f);
+        AddNote(s, 0.06f, 0.34f, 220f, 0.45f, Wave.Triangle, 5f, 440f, 0.4f, 28f);
+        AddNote(s, 0.06f, 0.34f, 330f, 0.25f, Wave.Square, 6f, 660f);
+        return Finish("offroad_cue", s, 0.8f);
+    }
+
+    /// <summary>The jets lighting (entering fly mode): a low thump falling in pitch under a roar that opens up, then a bright rising call.</summary>
     public static AudioClip JetIgnition()
     {
         var s = Buffer(0.8f);
@@ -73,9 +87,42 @@ public static class SoundSynth
             var thump = MathF.Sin(phase) * MathF.Exp(-t * 6f);
             low += (noise.Next() - low) * (0.05f + 0.3f * Math.Min(1f, t * 4f));
             var roar = low * Attack(t, 0.05f) * MathF.Exp(-t * 2.5f);
-            s[i] = 0.8f * thump + 1.4f * roar;
+            s[i] = (0.8f * thump + 1.4f * roar) * Attack(t, 0.003f) * Release(i, s.Length, 0.08f);
         }
-        return Finish("jet_ignition", s, 0.7f);
+        AddNote(s, 0.05f, 0.3f, 587.33f, 0.35f, Wave.Triangle, 4f, 1174.66f);
+        AddNote(s, 0.05f, 0.3f, 880f, 0.2f, Wave.Triangle, 4f, 1760f);
+        return Finish("jet_ignition", s, 0.85f);
+    }
+
+    /// <summary>Fuel running low: two falling beeps, like a dashboard warning.</summary>
+    public static AudioClip LowFuelWarning()
+    {
+        var s = Buffer(0.6f);
+        AddNote(s, 0f, 0.16f, 880f, 0.6f, Wave.Square, 2f);
+        AddNote(s, 0f, 0.16f, 1320f, 0.2f, Wave.Sine, 2f);
+        AddNote(s, 0.22f, 0.24f, 660f, 0.6f, Wave.Square, 2f);
+        AddNote(s, 0.22f, 0.24f, 990f, 0.2f, Wave.Sine, 2f);
+        return Finish("low_fuel", s, 0.75f);
+    }
+
+    /// <summary>Traffic going by: a short engine note that rises and falls as it passes.</summary>
+    public static AudioClip PassBy()
+    {
+        var s = Buffer(0.55f);
+        var noise = new Noise(13u);
+        var low = 0f;
+        var phase = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var x = i / (float)s.Length;
+            var hz = 150f - 60f * x;
+            phase += hz / SAMPLE_RATE;
+            phase -= MathF.Floor(phase);
+            low += (noise.Next() - low) * 0.2f;
+            var env = MathF.Sin(MathF.PI * x);
+            s[i] = (0.6f * (4f * MathF.Abs(phase - 0.5f) - 1f) + 0.8f * low) * env * env;
+        }
+        return Finish("pass_by", s, 0.7f);
     }
 
     /// <summary>A coin: two bright square-ish notes, the second a fourth higher.</summary>
@@ -84,7 +131,7 @@ public static class SoundSynth
         var s = Buffer(0.32f);
         AddNote(s, 0f, 0.08f, 988f, 0.6f, Wave.Square, 30f);
         AddNote(s, 0.07f, 0.25f, 1319f, 0.6f, Wave.Square, 14f);
-        return Finish("coin_pickup", s, 0.55f);
+        return Finish("coin_pickup", s, 0.75f);
     }
 
     /// <summary>A fuel can: a quick rising three-note glug.</summary>
@@ -94,7 +141,7 @@ public static class SoundSynth
         AddNote(s, 0f, 0.1f, 392f, 0.7f, Wave.Sine, 18f, 660f);
         AddNote(s, 0.1f, 0.1f, 523f, 0.7f, Wave.Sine, 18f, 880f);
         AddNote(s, 0.2f, 0.16f, 659f, 0.7f, Wave.Sine, 12f, 1100f);
-        return Finish("fuel_pickup", s, 0.6f);
+        return Finish("fuel_pickup", s, 0.8f);
     }
 
     /// <summary>A crash: a burst of noise that dies away over a heavy low thud.</summary>
@@ -109,9 +156,9 @@ public static class SoundSynth
             low += (noise.Next() - low) * 0.35f;
             var crunch = low * MathF.Exp(-t * 5f) * (0.7f + 0.3f * MathF.Sin(TAU * 31f * t));
             var thud = MathF.Sin(TAU * (55f + 40f * MathF.Exp(-t * 12f)) * t) * MathF.Exp(-t * 7f);
-            s[i] = 1.2f * crunch + thud;
+            s[i] = (1.2f * crunch + thud) * Attack(t, 0.002f) * Release(i, s.Length, 0.1f);
         }
-        return Finish("crash", s, 0.85f);
+        return Finish("crash", s, 0.9f);
     }
 
     /// <summary>The win: a rising major arpeggio that lands on a held chord.</summary>
@@ -120,9 +167,8 @@ public static class SoundSynth
         var s = Buffer(1.2f);
         float[] notes = { 523.25f, 659.25f, 783.99f, 1046.5f };
         for (var k = 0; k < notes.Length; k++) AddNote(s, k * 0.11f, 0.14f, notes[k], 0.5f, Wave.Triangle, 10f);
-        foreach (var hz in new[] { 523.25f, 659.25f, 783.99f, 1046.5f })
-            AddNote(s, 0.46f, 0.7f, hz, 0.3f, Wave.Triangle, 3.5f);
-        return Finish("win_jingle", s, 0.6f);
+        foreach (var hz in notes) AddNote(s, 0.46f, 0.7f, hz, 0.3f, Wave.Triangle, 3.5f);
+        return Finish("win_jingle", s, 0.8f);
     }
 
     /// <summary>The loss: three sagging notes, the last one wobbling down.</summary>
@@ -132,7 +178,7 @@ public static class SoundSynth
         AddNote(s, 0f, 0.22f, 392f, 0.5f, Wave.Square, 6f, 0f, 0.2f);
         AddNote(s, 0.24f, 0.22f, 370f, 0.5f, Wave.Square, 6f, 0f, 0.2f);
         AddNote(s, 0.48f, 0.6f, 349.23f, 0.5f, Wave.Square, 3f, 311f, 0.2f, 6f);
-        return Finish("lose_sting", s, 0.5f);
+        return Finish("lose_sting", s, 0.75f);
     }
 
     /// <summary>A button: a short, soft tick.</summary>
@@ -143,40 +189,89 @@ public static class SoundSynth
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (float)SAMPLE_RATE;
-            s[i] = (MathF.Sin(TAU * 1800f * t) + 0.3f * noise.Next()) * MathF.Exp(-t * 90f);
+            s[i] = (MathF.Sin(TAU * 1800f * t) + 0.3f * noise.Next()) * MathF.Exp(-t * 90f) * Attack(t, 0.001f) * Release(i, s.Length, 0.01f);
         }
-        return Finish("button_click", s, 0.45f);
+        return Finish("button_click", s, 0.6f);
     }
 
     /// <summary>
-    /// Eight seconds of music that loop: four bars of C, A minor, F and G at 120 beats a minute,
-    /// a plucked bass on the beats, a soft chord on the off-beats and a ticking hat.
+    /// The driving music: sixteen seconds at 120 beats a minute in A minor (Am F C G Am F G E), a
+    /// four-to-the-floor kick, a snare on two and four, eighth-note hats, a pulsing bass, held
+    /// chords and a lead melody. Notes that ring past the end carry on at the start, so the loop
+    /// joins without a seam.
     /// </summary>
-    public static AudioClip MusicLoop()
+    public static AudioClip DriveMusic()
     {
         const float beat = 0.5f;
-        var s = Buffer(16 * beat);
-        float[][] chords =
+        var m = new LoopTrack(32 * beat);
+        int[][] chords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 52, 55, 60 }, new[] { 55, 59, 62 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 56, 59, 64 } };
+        int[] roots = { 45, 41, 48, 43, 45, 41, 43, 40 };
+        // Eighth notes, two bars a row; 0 holds the note before.
+        int[] lead =
         {
-            new[] { 261.63f, 329.63f, 392f },
-            new[] { 220f, 261.63f, 329.63f },
-            new[] { 174.61f, 220f, 261.63f },
-            new[] { 196f, 246.94f, 293.66f },
+            76, 0, 74, 72, 69, 0, 72, 74, 76, 0, 79, 76, 74, 0, 72, 0,
+            72, 0, 74, 76, 79, 0, 76, 74, 74, 0, 0, 72, 71, 0, 67, 0,
+            76, 0, 74, 72, 69, 0, 72, 74, 72, 0, 69, 72, 77, 0, 76, 0,
+            74, 0, 76, 74, 71, 0, 67, 71, 68, 0, 71, 0, 76, 0, 0, 0,
         };
-        float[] bass = { 65.41f, 55f, 43.65f, 49f };
         var noise = new Noise(41u);
-        for (var bar = 0; bar < 4; bar++)
+        for (var bar = 0; bar < 8; bar++)
         {
+            var at = bar * 4 * beat;
+            foreach (var note in chords[bar]) m.Note(at, 4 * beat + 0.05f, Hz(note), 0.07f, Wave.Triangle, 0.04f, 0.12f, 0.3f, (note % 3 - 1) * 0.4f);
+            for (var e = 0; e < 8; e++)
+            {
+                var t = at + e * beat * 0.5f;
+                m.Note(t, beat * 0.45f, Hz(roots[bar] + (e % 4 == 3 ? 12 : 0)), 0.3f, Wave.Triangle, 0.005f, 0.05f, 3f, 0f);
+                m.Hat(t + (e % 2 == 1 ? 0.01f : 0f), e % 2 == 1 ? 0.09f : 0.05f, noise, 0.35f);
+            }
             for (var b = 0; b < 4; b++)
             {
-                var at = (bar * 4 + b) * beat;
-                AddNote(s, at, beat * 0.9f, bass[bar] * (b == 2 ? 1.5f : 1f), 0.55f, Wave.Triangle, 5f);
-                foreach (var hz in chords[bar]) AddNote(s, at + beat * 0.5f, beat * 0.45f, hz, 0.12f, Wave.Sine, 6f);
-                AddHat(s, at + beat * 0.5f, noise);
-                if (b == 3) AddNote(s, at + beat * 0.75f, beat * 0.2f, chords[bar][2] * 2f, 0.1f, Wave.Triangle, 14f);
+                m.Kick(at + b * beat, 0.55f);
+                if (b % 2 == 1) m.Snare(at + b * beat, 0.3f, noise);
             }
         }
-        return Finish("music_loop", s, 0.35f);
+        m.Melody(lead, beat * 0.5f, 0.16f, Wave.Square, -0.2f);
+        return m.Finish("music_drive", 0.5f);
+    }
+
+    /// <summary>
+    /// The menu music: twenty seconds at 96 beats a minute in C (Cmaj7 Am7 Fmaj7 G, twice), a soft
+    /// plucked arpeggio, warm held chords, a slow melody and a light beat; it loops like the
+    /// driving music.
+    /// </summary>
+    public static AudioClip MenuMusic()
+    {
+        const float beat = 0.625f;
+        var m = new LoopTrack(32 * beat);
+        int[][] chords = { new[] { 48, 52, 55, 59 }, new[] { 45, 48, 52, 55 }, new[] { 41, 45, 48, 52 }, new[] { 43, 47, 50, 52 } };
+        // Quarter notes, two bars a row; 0 holds the note before.
+        int[] tune =
+        {
+            76, 0, 79, 0, 76, 74, 72, 0,
+            72, 0, 74, 76, 77, 0, 74, 0,
+            76, 0, 79, 0, 81, 79, 76, 0,
+            77, 76, 74, 0, 71, 0, 0, 0,
+        };
+        var noise = new Noise(43u);
+        for (var bar = 0; bar < 8; bar++)
+        {
+            var at = bar * 4 * beat;
+            var chord = chords[bar % 4];
+            foreach (var note in chord) m.Note(at, 4 * beat + 0.1f, Hz(note + 12), 0.05f, Wave.Sine, 0.15f, 0.3f, 0.2f, (note % 2 == 0 ? -0.3f : 0.3f));
+            m.Note(at, 4 * beat, Hz(chord[0] - 12), 0.22f, Wave.Triangle, 0.02f, 0.2f, 0.6f, 0f);
+            for (var e = 0; e < 8; e++)
+            {
+                var step = e < 4 ? e : 7 - e;
+                m.Note(at + e * beat * 0.5f, beat * 0.8f, Hz(chord[step] + 24), 0.07f, Wave.Sine, 0.004f, 0.1f, 6f, 0.5f);
+                m.Hat(at + e * beat * 0.5f, 0.035f, noise, -0.3f);
+            }
+            m.Kick(at, 0.3f);
+            m.Kick(at + 2.5f * beat, 0.2f);
+            m.Snare(at + 2f * beat, 0.1f, noise);
+        }
+        m.Melody(tune, beat, 0.13f, Wave.Triangle, 0.1f);
+        return m.Finish("music_menu", 0.5f);
     }
 
     private enum Wave
@@ -186,9 +281,21 @@ public static class SoundSynth
         Triangle,
     }
 
+    private static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
     private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SAMPLE_RATE))];
 
     private static float Attack(float t, float seconds) => seconds <= 0f ? 1f : Math.Min(1f, t / seconds);
+
+    /// <summary>A fade over the last <paramref name="seconds"/> of a sound of <paramref name="count"/> samples.</summary>
+    private static float Release(int n, int count, float seconds) => Math.Min(1f, (count - n) / (seconds * SAMPLE_RATE));
+
+    private static float Oscillator(Wave wave, float phase) => wave switch
+    {
+        Wave.Square => phase < 0.5f ? 0.6f : -0.6f,
+        Wave.Triangle => 4f * MathF.Abs(phase - 0.5f) - 1f,
+        _ => MathF.Sin(TAU * phase),
+    };
 
     /// <summary>Adds one note with a short attack and exponential decay; an end pitch glides to it, a vibrato wobbles it.</summary>
     private static void AddNote(float[] s, float start, float length, float hz, float gain, Wave wave, float decay,
@@ -205,28 +312,114 @@ public static class SoundSynth
             if (vibratoHz > 0f) f *= 1f + vibratoDepth * 0.05f * MathF.Sin(TAU * vibratoHz * t);
             phase += f / SAMPLE_RATE;
             phase -= MathF.Floor(phase);
-            var v = wave switch
-            {
-                Wave.Square => phase < 0.5f ? 0.6f : -0.6f,
-                Wave.Triangle => 4f * MathF.Abs(phase - 0.5f) - 1f,
-                _ => MathF.Sin(TAU * phase),
-            };
-            // Fade the last 5 ms out so notes never end on a click.
-            var tail = Math.Min(1f, (count - n) / (0.005f * SAMPLE_RATE));
-            s[first + n] += v * gain * Attack(t, 0.004f) * MathF.Exp(-t * decay) * tail;
+            // A 4 ms attack and a 15 ms release: notes never start or stop on a click.
+            s[first + n] += Oscillator(wave, phase) * gain * Attack(t, 0.004f) * MathF.Exp(-t * decay) * Release(n, count, 0.015f);
         }
     }
 
-    private static void AddHat(float[] s, float start, Noise noise)
+    /// <summary>
+    /// A stereo loop being written: every sound added wraps past the end to the start, so what
+    /// rings over the loop point is heard at the top of the next pass, as in a played loop.
+    /// </summary>
+    private sealed class LoopTrack(float seconds)
     {
-        var first = (int)(start * SAMPLE_RATE);
-        var count = (int)(0.04f * SAMPLE_RATE);
-        var prev = 0f;
-        for (var n = 0; n < count && first + n < s.Length; n++)
+        private readonly float[] _l = new float[(int)MathF.Round(seconds * SAMPLE_RATE)];
+        private readonly float[] _r = new float[(int)MathF.Round(seconds * SAMPLE_RATE)];
+
+        private void Add(int at, float v, float pan)
         {
-            var v = noise.Next();
-            s[first + n] += (v - prev) * 0.08f * MathF.Exp(-n / (float)SAMPLE_RATE * 80f);
-            prev = v;
+            var i = ((at % _l.Length) + _l.Length) % _l.Length;
+            _l[i] += v * Math.Min(1f, 1f - pan);
+            _r[i] += v * Math.Min(1f, 1f + pan);
+        }
+
+        /// <summary>A note: attack, exponential decay while held, then a release after <paramref name="length"/>.</summary>
+        public void Note(float start, float length, float hz, float gain, Wave wave, float attack, float release, float decay, float pan)
+        {
+            var first = (int)(start * SAMPLE_RATE);
+            var held = (int)(length * SAMPLE_RATE);
+            var count = held + (int)(release * SAMPLE_RATE);
+            var phase = 0f;
+            var level = 0f;
+            for (var n = 0; n < count; n++)
+            {
+                var t = n / (float)SAMPLE_RATE;
+                phase += hz / SAMPLE_RATE;
+                phase -= MathF.Floor(phase);
+                if (n < held) level = Attack(t, attack) * MathF.Exp(-t * decay);
+                var env = n < held ? level : level * (1f - (n - held) / (float)(count - held));
+                // Square waves are rounded a little (averaged with a sine) so the lead is not harsh.
+                var v = wave == Wave.Square ? 0.6f * Oscillator(wave, phase) + 0.4f * MathF.Sin(TAU * phase) : Oscillator(wave, phase);
+                Add(first + n, v * gain * env, pan);
+            }
+        }
+
+        /// <summary>A tune of one note per step (0 holds the note before), legato.</summary>
+        public void Melody(int[] notes, float step, float gain, Wave wave, float pan)
+        {
+            for (var i = 0; i < notes.Length; i++)
+            {
+                if (notes[i] == 0) continue;
+                var steps = 1;
+                while (i + steps < notes.Length && notes[i + steps] == 0) steps++;
+                Note(i * step, steps * step - 0.02f, Hz(notes[i]), gain, wave, 0.01f, 0.08f, 1.2f, pan);
+            }
+        }
+
+        public void Kick(float start, float gain)
+        {
+            var first = (int)(start * SAMPLE_RATE);
+            var count = (int)(0.3f * SAMPLE_RATE);
+            var phase = 0f;
+            for (var n = 0; n < count; n++)
+            {
+                var t = n / (float)SAMPLE_RATE;
+                phase += (45f + 110f * MathF.Exp(-t * 30f)) / SAMPLE_RATE;
+                Add(first + n, MathF.Sin(TAU * phase) * gain * Attack(t, 0.002f) * MathF.Exp(-t * 12f) * Release(n, count, 0.03f), 0f);
+            }
+        }
+
+        public void Snare(float start, float gain, Noise noise)
+        {
+            var first = (int)(start * SAMPLE_RATE);
+            var count = (int)(0.18f * SAMPLE_RATE);
+            var low = 0f;
+            for (var n = 0; n < count; n++)
+            {
+                var t = n / (float)SAMPLE_RATE;
+                var white = noise.Next();
+                low += (white - low) * 0.5f;
+                var v = (0.7f * (white - 0.5f * low) + 0.5f * MathF.Sin(TAU * 185f * t) * MathF.Exp(-t * 30f)) * MathF.Exp(-t * 22f);
+                Add(first + n, v * gain * Attack(t, 0.001f) * Release(n, count, 0.03f), 0.1f);
+            }
+        }
+
+        public void Hat(float start, float gain, Noise noise, float pan)
+        {
+            var first = (int)(start * SAMPLE_RATE);
+            var count = (int)(0.045f * SAMPLE_RATE);
+            var prev = 0f;
+            for (var n = 0; n < count; n++)
+            {
+                var t = n / (float)SAMPLE_RATE;
+                var v = noise.Next();
+                Add(first + n, (v - prev) * 0.5f * gain * Attack(t, 0.001f) * MathF.Exp(-t * 70f) * Release(n, count, 0.01f), pan);
+                prev = v;
+            }
+        }
+
+        public AudioClip Finish(string name, float peak)
+        {
+            var max = 0f;
+            for (var i = 0; i < _l.Length; i++) max = Math.Max(max, Math.Max(MathF.Abs(_l[i]), MathF.Abs(_r[i])));
+            var k = max > 0f ? peak / max : 1f;
+            var s = new float[_l.Length * 2];
+            for (var i = 0; i < _l.Length; i++)
+            {
+                s[2 * i] = _l[i] * k;
+                s[2 * i + 1] = _r[i] * k;
+            }
+            return AudioClip.Create(name, s, 2, SAMPLE_RATE);
         }
     }
 

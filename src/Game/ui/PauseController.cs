@@ -33,6 +33,7 @@ public class PauseController : SceneSingleton<PauseController>
         pausedLevel = level.IsAlive() && level.LevelState == LevelManager.LevelStateType.Playing;
         if (pausedLevel) level.PauseLevel();
         if (pausePanel.IsAlive()) pausePanel!.Open();
+        Log.Info("pause menu opened");
     }
 
     /// <summary>Closes every pause panel and lets game time run again.</summary>
@@ -48,6 +49,7 @@ public class PauseController : SceneSingleton<PauseController>
         var level = LevelManager.Instance;
         if (pausedLevel && level.IsAlive() && level.LevelState == LevelManager.LevelStateType.Paused) level.ResumeLevel();
         pausedLevel = false;
+        Log.Info("pause menu closed");
     }
 
     /// <summary>Escape: pauses the game; on a settings panel goes back to the pause screen; on the pause screen resumes.</summary>

@@ -39,7 +39,13 @@ public static class PersistentPlayerData
     /// <summary>Fills the data from the store; <paramref name="carIds"/> are the cars of the game, in list order.</summary>
     public static void LoadData(int[] carIds)
     {
-        SetCoins(Prefs.GetInt(coinsNamePref, _DEFAULT_COINS));
+        var coins = Prefs.GetInt(coinsNamePref, _DEFAULT_COINS);
+        if (coins < 0)
+        {
+            Prefs.WarnOnce(coinsNamePref, $"a balance of {coins} coins is below zero");
+            coins = _DEFAULT_COINS;
+        }
+        SetCoins(coins);
         LastCarId = Prefs.GetInt(lastSelectedCarIdPref, _NO_CAR);
         foreach (var id in carIds)
             CarPurchaseStatus.Add(new CarUnlockData(id, Prefs.GetInt(PurchaseKey(id), 0) != 0));
@@ -60,6 +66,9 @@ public static class PersistentPlayerData
     }
 
     public static bool IsCarUnlocked(int carId) => Find(carId)?.IsUnlocked ?? false;
+
+    /// <summary><paramref name="coins"/> plus <paramref name="amount"/>, held between 0 and the largest balance instead of wrapping.</summary>
+    public static int AddCoins(int coins, int amount) => (int)Math.Clamp((long)coins + amount, 0L, int.MaxValue);
 
     public static void SaveMoney() => Prefs.SetInt(coinsNamePref, Coins);
 

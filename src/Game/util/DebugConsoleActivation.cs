@@ -12,6 +12,7 @@ public class DebugConsoleActivation : Behaviour, IPointerDownHandler, IPointerUp
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        if (!DebugAids.Allowed) return;
         // Only the latest hold is remembered: a release cancels that one, an earlier finger's still fires.
         activationHoldProcess = StartRoutine(TimedRoutines.InvokeAfterRealtime(activationHoldTimeSeconds, () => DebugToggle.Toggle(logConsole)));
     }

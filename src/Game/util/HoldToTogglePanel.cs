@@ -13,6 +13,7 @@ public abstract class HoldToTogglePanel : Panel
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
+        if (!DebugAids.Allowed) return;
         // Only the latest hold is remembered: a release cancels that one, an earlier finger's still fires.
         activationHoldProcess = StartRoutine(TimedRoutines.InvokeAfterRealtime(activationHoldTimeSeconds, () => DebugToggle.Toggle(Target)));
     }

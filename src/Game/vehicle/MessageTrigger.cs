@@ -19,6 +19,6 @@ public class MessageTrigger : Behaviour
         if (rewards is null) return;
         var underEnemyCar = Transform.Parent?.SceneObject.GetComponent<EnemyCarBehaviour>() is not null;
         // Paid even when the car has just been wrecked: the near miss was earned.
-        controller.Coins += underEnemyCar ? rewards.enemyCarMoneyCount : rewards.roadblockMoneyCount;
+        controller.Coins = PersistentPlayerData.AddCoins(controller.Coins, underEnemyCar ? rewards.enemyCarMoneyCount : rewards.roadblockMoneyCount);
     }
 }

@@ -83,9 +83,9 @@ public class PlayerBehaviour : Behaviour, IDamagable
     [Authored] internal ParticleSystem[] wingEnginesEffects = Array.Empty<ParticleSystem>();
     [Authored] internal int maxWindEmission = 10;
     [Authored] internal Body[] rigidbodies = Array.Empty<Body>();
-    [Authored] internal RangeFloat carSpeedOnTheRoad = new(10f, 20f);
+    [Authored, ContentRange(0, 1000)] internal RangeFloat carSpeedOnTheRoad = new(10f, 20f);
     [Authored] internal float timeToOffRoad = 4f;
-    [Authored] internal float carSpeedFlyMode = 40f;
+    [Authored, ContentRange(0, 1000)] internal float carSpeedFlyMode = 40f;
     [Authored] internal float timeToFlymode = 8f;
     [Authored] internal string[] messages = Array.Empty<string>();
     [Authored] internal Transform? wingsParent;
@@ -102,6 +102,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
     private float startDistance;
     private Transform? finish;
     private bool isInitialised;
+    private bool wrecked;
 
     public float CurrentFuelLevel
     {
@@ -122,6 +123,8 @@ public class PlayerBehaviour : Behaviour, IDamagable
     }
 
     public bool IsGameOver => gameOver;
+    /// <summary>The car was destroyed (a crash), not just stopped as at the finish.</summary>
+    public bool IsWrecked => wrecked;
     public bool IsInitialised => isInitialised;
     public SplineFollower? SplineController => splineController;
     public IReadOnlyList<SuspensionParts> Suspensions => suspensions;
@@ -244,6 +247,7 @@ public class PlayerBehaviour : Behaviour, IDamagable
 
     private void DestroyCar()
     {
+        wrecked = true;
         var haptics = HapticManager.Instance;
         if (haptics.IsAlive()) haptics.TriggerHeavyImpact();
         EndGame();

@@ -7,10 +7,10 @@ public class TrackRoad : Behaviour
 {
     /// <summary>The path to follow; the strip is built in this object's local space, so put it on the path's object or a child at zero offset.</summary>
     public Spline? path;
-    public float width = 6f;
+    [ContentRange(0.01, 1000)] public float width = 6f;
 
     /// <summary>Distance between cuts along the path; short on tight bends.</summary>
-    public float step = 2f;
+    [ContentRange(0.01, 1000)] public float step = 2f;
 
     /// <summary>Raises the strip above the path, so stacked strips do not fight.</summary>
     public float lift;

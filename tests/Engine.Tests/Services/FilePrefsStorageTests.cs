@@ -75,7 +75,6 @@ public sealed class FilePrefsStorageTests : IDisposable
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"coins\": [1]}")]
     [InlineData("")]
     public void CorruptFileWithoutBackupStartsFromDefaults(string content)
     {

@@ -42,7 +42,7 @@ public class GameAudioTests
         var rig = Build();
         var audio = AudioManager.Instance;
         Assert.True(audio.MusicAudioSource!.IsPlaying);
-        Assert.Equal("music_loop", audio.MusicAudioSource.Clip!.Name);
+        Assert.Equal("music_menu", audio.MusicAudioSource.Clip!.Name);
 
         rig.Scene.FindAll<Button>().Single().Press();
         rig.Scene.Step(DT);
@@ -101,23 +101,103 @@ public class GameAudioTests
     }
 
     [Fact]
-    public void SynthesisedClipsAreAudibleBoundedAndTheHumLoopsWithoutAClick()
+    public void ModeCuesTheLowFuelWarningOnceDuckingAndStoredMutesFollowTheCar()
+    {
+        var f = new Vehicle.DriveFixture(fuelOnStart: 0.3f, tune: c => c.fuelConsumtionPerSeconds = 0.1f, pathLength: 5000f);
+        f.Scene.Add(EngineObject.Instantiate(Skins.SkinsContentTests.Content().LoadTemplate("scene/audio")));
+        f.Step();
+        var played = (RecordingAudioBackend)AudioOutput.Backend;
+        string[] Shots() => played.Started.Where(v => v.OneShot).Select(v => v.Clip.Name).ToArray();
+        var audio = AudioManager.Instance;
+        var music = audio.MusicAudioSource!;
+        f.Press();
+        f.Level.StartLevel();
+        Assert.Equal("music_drive", GameAudio.Instance.Mood!.Name);
+        var car = f.Car;
+        for (var frames = 0; car.CurrentFuelLevel > 0.15f && frames < 1200; frames++) f.Step();
+        f.Run(1f);
+        // Rising through the modes: the off-road cue, then the jets (fly mode), then one warning as the tank runs low.
+        Assert.Equal(new[] { "offroad_cue", "jet_ignition", "low_fuel" }, Shots().Where(n => n is "offroad_cue" or "jet_ignition" or "low_fuel"));
+        // Each volume once: the effect channel's 0.9 and the cue's own level, not the channel twice.
+        var jet = played.Started.Single(v => v.Clip.Name == "jet_ignition");
+        Assert.Equal(audio.SfxAudioSource!.Volume, jet.Volume, 3);
+
+        // The music makes room for a key cue and comes back after it.
+        f.Release();
+        f.Run(2f);
+        Assert.True(music.Attenuation > 0.95f, $"{music.Attenuation}");
+        GameAudio.Instance.PlayWin();
+        f.Run(0.2f);
+        Assert.True(music.Attenuation < 0.5f, $"{music.Attenuation}");
+        f.Run(2.5f);
+        Assert.True(music.Attenuation > 0.95f, $"{music.Attenuation}");
+        Assert.Single(Shots(), n => n == "low_fuel");
+
+        // A control that writes the stored flags is obeyed within the frame.
+        Prefs.SetInt(AudioManager.MUSIC_MUTED_KEY, 1);
+        Prefs.SetInt(AudioManager.SFX_MUTED_KEY, 1);
+        f.Step();
+        Assert.True(music.Mute && audio.SfxAudioSource.Mute && GameAudio.Instance.GetComponents<AudioSource>().All(h => h.Mute));
+        Prefs.SetInt(AudioManager.MUSIC_MUTED_KEY, 0);
+        f.Step();
+        Assert.False(music.Mute);
+        Assert.True(audio.SFXMuted);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyAWreckCrashesTheFinishStopsTheCarQuietly(bool wreck)
+    {
+        var f = new Vehicle.DriveFixture(fuelOnStart: 1f, pathLength: 5000f);
+        f.Scene.Add(EngineObject.Instantiate(Skins.SkinsContentTests.Content().LoadTemplate("scene/audio")));
+        f.Step();
+        var played = (RecordingAudioBackend)AudioOutput.Backend;
+        f.Press();
+        f.Level.StartLevel();
+        f.Run(1f);
+        if (wreck) f.Car.VehicleCollision();
+        else f.Car.EndGame();
+        f.Run(1f);
+        Assert.Equal(wreck ? 1 : 0, played.Started.Count(v => v.Clip.Name == "crash"));
+    }
+
+    [Fact]
+    public void SynthesisedClipsAreBoundedEnvelopedAndTheLoopsJoinWithoutASeam()
     {
         var s = GameSounds.Shared;
-        var all = s.EngineHum.Concat(new[] { s.MorphWhoosh, s.JetIgnition, s.CoinPickup, s.FuelPickup, s.Crash, s.WinJingle, s.LoseSting, s.ButtonClick, s.MusicLoop }).ToArray();
+        var all = s.All.ToArray();
         Assert.Equal(all.Length, all.Select(c => c.Name).Distinct().Count());
+        var loops = s.EngineHum.Append(s.MenuMusic).Append(s.DriveMusic).ToArray();
         foreach (var clip in all)
         {
-            Assert.True(clip.Length is > 0.02f and < 10f, $"{clip.Name}: {clip.Length} s");
+            Assert.True(clip.Length is > 0.02f and < 25f, $"{clip.Name}: {clip.Length} s");
             Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
             Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f, $"{clip.Name} is too quiet");
+            if (loops.Contains(clip)) continue;
+            // Enveloped: a one-shot starts and ends at (almost) nothing, so it never clicks on or off.
+            Assert.True(MathF.Abs(clip.Samples[0]) < 0.02f && MathF.Abs(clip.Samples[^1]) < 0.02f, clip.Name);
         }
-        foreach (var hum in s.EngineHum)
+        foreach (var loop in loops)
         {
-            // The jump from the last sample back to the first is no bigger than a step inside the clip.
-            var largestStep = hum.Samples.Zip(hum.Samples.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
-            Assert.True(MathF.Abs(hum.Samples[0] - hum.Samples[^1]) <= largestStep, hum.Name);
+            for (var ch = 0; ch < loop.Channels; ch++)
+            {
+                var x = Enumerable.Range(0, loop.SampleCount).Select(i => loop.Samples[i * loop.Channels + ch]).ToArray();
+                // The jump from the last sample back to the first is no bigger than a step inside the clip.
+                var largestStep = x.Zip(x.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+                Assert.True(MathF.Abs(x[0] - x[^1]) <= largestStep, loop.Name);
+            }
         }
-        Assert.Equal(8f, s.MusicLoop.Length, 2);
+        foreach (var music in new[] { s.MenuMusic, s.DriveMusic })
+        {
+            // Notes overlap: not one 5 ms window of the loop falls to digital silence (-60 dBFS).
+            var window = (int)(0.005f * music.Frequency) * music.Channels;
+            for (var at = 0; at + window <= music.Samples.Length; at += window)
+            {
+                var rms = MathF.Sqrt(music.Samples.AsSpan(at, window).ToArray().Average(v => v * v));
+                Assert.True(rms > 1e-3f, $"{music.Name}: silent at {at / music.Channels / (float)music.Frequency:0.000} s");
+            }
+        }
+        Assert.Equal(2, s.DriveMusic.Channels);
     }
 }

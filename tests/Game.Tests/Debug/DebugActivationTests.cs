@@ -23,6 +23,7 @@ public class DebugActivationTests
         {
             Runtime.Reset();
             Runtime.RethrowHookExceptions = true;
+            DebugAids.Allowed = true;
             Screen.Set(1080, 1920, 100);
             Engine.Input.Backend = Finger;
             Scene = new Scene();

@@ -9,13 +9,12 @@ public class DebugContentTests
 {
     private const float DT = 1f / 64f;
 
-    [Fact]
-    public void CornerHoldsShowTheAidsWhileTheRestOfTheScreenStaysWithTheGame()
+    private static Scene Load(ScriptedInput finger, bool allowed)
     {
         Runtime.Reset();
         Runtime.RethrowHookExceptions = true;
+        DebugAids.Allowed = allowed;
         Screen.Set(540, 960, 96);
-        var finger = new ScriptedInput();
         Engine.Input.Backend = finger;
         ContentTypes.RegisterAssembly(typeof(DebugConsoleActivation).Assembly);
         var root = ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder above the test binaries");
@@ -24,6 +23,22 @@ public class DebugContentTests
         scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/feedback"), null, false));
         scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/debug"), null, false));
         scene.Step(DT);
+        return scene;
+    }
+
+    private static void Hold(Scene scene, ScriptedInput finger, Vector2 at, int frames)
+    {
+        finger.Press(0, at);
+        for (var i = 0; i < frames; i++) scene.Step(DT);
+        finger.Release(0);
+        scene.Step(DT);
+    }
+
+    [Fact]
+    public void CornerHoldsShowTheAidsWhileTheRestOfTheScreenStaysWithTheGame()
+    {
+        var finger = new ScriptedInput();
+        var scene = Load(finger, allowed: true);
         var starts = 0;
         InputManager.Instance.InputPanel!.OnInputStart.AddListener(_ => starts++);
         var console = scene.FindAll<LogConsole>(true).First();
@@ -31,13 +46,7 @@ public class DebugContentTests
         Assert.False(console.SceneObject.ActiveSelf);
         Assert.False(overlay.SceneObject.ActiveSelf);
 
-        void Hold(Vector2 at, int frames)
-        {
-            finger.Press(0, at);
-            for (var i = 0; i < frames; i++) scene.Step(DT);
-            finger.Release(0);
-            scene.Step(DT);
-        }
+        void Hold(Vector2 at, int frames) => DebugContentTests.Hold(scene, finger, at, frames);
 
         // The middle of the screen is the game's: a tap there starts input and toggles nothing.
         Hold(new Vector2(270, 480), 300);
@@ -58,5 +67,29 @@ public class DebugContentTests
         // With the console shown, the game still gets presses outside the corners.
         Hold(new Vector2(270, 700), 10);
         Assert.Equal(2, starts);
+    }
+
+    [Fact]
+    public void InNormalPlayAHeldCornerIsJustAFinger()
+    {
+        var finger = new ScriptedInput();
+        var scene = Load(finger, allowed: false);
+        var starts = 0;
+        InputManager.Instance.InputPanel!.OnInputStart.AddListener(_ => starts++);
+        var console = scene.FindAll<LogConsole>(true).First();
+        var overlay = scene.FindAll<PerformanceOverlay>(true).First();
+
+        Hold(scene, finger, new Vector2(10, 950), 300);
+        Hold(scene, finger, new Vector2(530, 950), 300);
+
+        Assert.Equal(2, starts);
+        Assert.False(console.SceneObject.ActiveSelf);
+        Assert.False(overlay.SceneObject.ActiveSelf);
+
+        // Turned on later (--debug), the corners answer again.
+        DebugAids.Allowed = true;
+        scene.Step(DT);
+        Hold(scene, finger, new Vector2(10, 950), 260);
+        Assert.True(console.SceneObject.ActiveSelf);
     }
 }

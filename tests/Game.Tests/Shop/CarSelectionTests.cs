@@ -19,9 +19,9 @@ public class CarSelectionTests
         { null, 100, new int[0], "Runner", "0$", false, false, "Press to start!" },
         { 7, 100, new[] { 7 }, "Climber", "300$", false, false, "Press to start!" },
         { 9, 100, new int[0], "Runner", "0$", false, false, "Press to start!" },
-        // A price equal to the balance is enough.
-        { 7, 300, new int[0], "Climber", "300$", true, true, "Press BUY button to start!" },
-        { 7, 299, new int[0], "Climber", "300$", true, false, "Get more money to unlock car!" },
+        // A stored car that is not owned would block the start: the first owned car comes instead.
+        { 7, 300, new int[0], "Runner", "0$", false, false, "Press to start!" },
+        { 3, 100, new[] { 7 }, "Runner", "0$", false, false, "Press to start!" },
     };
 
     [Theory]
@@ -38,6 +38,24 @@ public class CarSelectionTests
         if (buyShown) Assert.Equal(buyInteractable, f.BuyButton.IsInteractable());
         Assert.Equal(!buyShown, f.InputTarget.Enabled);
         Assert.Equal(name, f.CarOnTrack);
+    }
+
+    [Theory]
+    [InlineData(300, true, "Press BUY button to start!")]
+    [InlineData(299, false, "Get more money to unlock car!")]
+    public void ALockedCarBrowsedToShowsItsPriceAndBuyButton(int coins, bool buyInteractable, string hint)
+    {
+        var f = new ShopFixture(Cars, coins);
+        f.Click("Carousel/Arrows/Next");
+
+        Assert.Equal("Climber", f.CarName);
+        Assert.Equal("300$", f.Cost);
+        Assert.Equal(hint, f.Hint);
+        Assert.True(f.BuyButton.SceneObject.ActiveSelf);
+        // A price equal to the balance is enough.
+        Assert.Equal(buyInteractable, f.BuyButton.IsInteractable());
+        Assert.False(f.InputTarget.Enabled);
+        Assert.Equal("Climber", f.CarOnTrack);
     }
 
     [Theory]

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Numerics;
+using Morphdrive.Desktop.Rendering;
+using Morphdrive.Engine;
+using Raylib_cs;
+
+namespace Morphdrive.Desktop;
+
+/// <summary>
+/// --watch: when a file under the content folder changes (a level, an obstacle, a settings asset),
+/// the game is built again from disk, as at a fresh start but at the same level number (the
+/// managers live across scene reloads, so only a new game picks up changed settings and templates).
+/// A file that does not load leaves the running game as it was and shows its error over the game
+/// until an edit loads again.
+/// </summary>
+public sealed class ContentWatcher : IDisposable
+{
+    /// <summary>Editors save in several steps (temporary file, rename): wait for this much quiet.</summary>
+    public const double QUIET_SECONDS = 0.25;
+
+    private readonly string _root;
+    private readonly FileSystemWatcher _watcher;
+    private readonly object _lock = new();
+    private readonly SortedSet<string> _changed = new(StringComparer.Ordinal);
+    private long _lastChange;
+
+    public ContentWatcher(string root)
+    {
+        _root = Path.GetFullPath(root);
+        _watcher = new FileSystemWatcher(_root)
+        {
+            IncludeSubdirectories = true,
+            NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
+        };
+        _watcher.Changed += OnEvent;
+        _watcher.Created += OnEvent;
+        _watcher.Deleted += OnEvent;
+        _watcher.Renamed += (_, e) => { Note(e.OldFullPath); Note(e.FullPath); };
+        _watcher.EnableRaisingEvents = true;
+    }
+
+    /// <summary>The error of the last reload, shown on screen; null once content loads again.</summary>
+    public string? Error { get; private set; }
+
+    public string Root => _root;
+
+    private void OnEvent(object sender, FileSystemEventArgs e) => Note(e.FullPath);
+
+    private void Note(string path)
+    {
+        var ext = Path.GetExtension(path);
+        if (!ext.Equals(".json", StringComparison.OrdinalIgnoreCase) && !ext.Equals(".png", StringComparison.OrdinalIgnoreCase)) return;
+        lock (_lock)
+        {
+            _changed.Add(Path.GetRelativePath(_root, path).Replace('\\', '/'));
+            _lastChange = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>On the frame thread, before the step: once the changes have settled, rebuilds the game through <paramref name="rebuild"/>.</summary>
+    public void Poll(Action<Func<IHostedGame>> rebuild)
+    {
+        string[] changed;
+        lock (_lock)
+        {
+            if (_changed.Count == 0 || Stopwatch.GetElapsedTime(_lastChange).TotalSeconds < QUIET_SECONDS) return;
+            changed = _changed.ToArray();
+            _changed.Clear();
+        }
+        var what = string.Join(", ", changed);
+        // Built once detached first (nothing runs): only content that loads replaces the running game.
+        try { new ContentLibrary(_root).BuildScene(); }
+        catch (ContentException e)
+        {
+            Error = e.Message;
+            Console.Error.WriteLine($"morphdrive: --watch: {what} does not load, the game goes on as it was: {e.Message}");
+            return;
+        }
+        Error = null;
+        var level = CurrentLevel();
+        rebuild(() =>
+        {
+            var game = new MorphdriveGame(GameScene.Prepare(_root));
+            if (level is { } n) game.StartAtLevel(n);
+            return game;
+        });
+        _rebuilt = what;
+    }
+
+    private string? _rebuilt;
+
+    /// <summary>After the step: once the rebuilt level's copy exists, says which one it is.</summary>
+    public void AfterStep(Scene scene)
+    {
+        if (_rebuilt is null || scene.Find<Rezezuvided.Core.LevelInfo>() is not { } info) return;
+        Console.WriteLine($"watch: {_rebuilt} changed; level {CurrentLevel()} rebuilt ({info.SceneObject.Name}, {info.SceneObject.Transform.ChildCount} objects)");
+        _rebuilt = null;
+    }
+
+    private static int? CurrentLevel() => LevelManager.Instance.IsAlive() ? LevelManager.Instance.Level : null;
+
+    /// <summary>The error over the top of the game area, in a dark red box, wrapped to fit.</summary>
+    public void DrawError(SceneRenderer renderer, float scale)
+    {
+        if (Error is null) return;
+        var lines = Wrap("Content error (the game goes on with the last good files): " + Error, 52);
+        var height = 40 + lines.Count * 46;
+        Raylib.DrawRectangle(0, 0, renderer.Width, (int)(height * scale), new Raylib_cs.Color(120, 10, 16, 230));
+        for (var i = 0; i < lines.Count; i++)
+            renderer.DrawText(new TextDraw(lines[i], new Vector2(30, 20 + i * 46), Vector2.Zero, 36, Engine.Color.White, Engine.Color.Clear, 0), scale);
+    }
+
+    public static List<string> Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var w = word;
+            while (w.Length > width) { if (line.Length > 0) { lines.Add(line); line = ""; } lines.Add(w[..width]); w = w[width..]; }
+            if (line.Length > 0 && line.Length + 1 + w.Length > width) { lines.Add(line); line = ""; }
+            line = line.Length == 0 ? w : line + " " + w;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
+    public void Dispose() => _watcher.Dispose();
+}

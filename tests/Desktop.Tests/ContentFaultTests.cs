@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Morphdrive.Desktop.Tests;
+
+/// <summary>
+/// Content that loads but could not make a game: --check-content and a start on the same folder
+/// both stop with exit 1 and the same one line, naming the file.
+/// </summary>
+public sealed class ContentFaultTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "morphdrive-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    public static TheoryData<string, string, string, string, string> Cases => new()
+    {
+        // case | file | text replaced (a regular expression) | by | expected in the line
+        { "no level template", "levels/levels.json", @"""levels"": \[[^\]]*\]", @"""levels"": []", "content/levels/levels.json: /components/" },
+        { "no car", "settings/game.json", @"""CarsPlayer"": \[[^\]]*\]", @"""CarsPlayer"": []", "content/settings/game.json: (GameSettings).CarsPlayer: expected at least one car" },
+        { "no car owned from the start", "cars/info/sprinter.json", @"""AlwaysAvialable"": true", @"""AlwaysAvialable"": false", "content/settings/game.json: (GameSettings).CarsPlayer: expected at least one car with AlwaysAvialable" },
+        { "one id for two cars", "cars/info/trekker.json", @"""carId"": \d+", @"""carId"": 1", "car id 1 is used twice" },
+        { "a path point at 4e9", "levels/level_01.json", @"""Points"": \[\s*\[\s*-?[0-9.]+", @"""Points"": [[4e9", "content/levels/level_01.json: " },
+        { "a path point at 1e40", "levels/level_01.json", @"""Points"": \[\s*\[\s*-?[0-9.]+", @"""Points"": [[1e40", "expected a number from -1000000 to 1000000, found 1e40" },
+        { "a width of 1e400", "levels/level_01.json", @"""width"": 7,", @"""width"": 1e400,", "found 1e400" },
+        { "a negative width", "levels/level_01.json", @"""width"": 7,", @"""width"": -7,", "(TrackRoad).width: expected a number from 0.01 to 1000, found -7" },
+        { "a negative fly speed", "cars/sprinter.json", @"""carSpeedFlyMode"": [0-9.]+", @"""carSpeedFlyMode"": -5", "content/cars/sprinter.json: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void CheckAndStartStopWithTheSameLine(string name, string file, string pattern, string replacement, string expected)
+    {
+        var content = CopyContent();
+        var path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
+        var changed = new Regex(pattern).Replace(text, replacement, 1);
+        Assert.True(changed != text, $"{name}: the pattern matched nothing in {file}");
+        File.WriteAllText(path, changed);
+        AssertSameLine(name, expected);
+    }
+
+    [Fact]
+    public void ALinkLeadingOutsideTheContentFolderIsRefused()
+    {
+        var content = CopyContent();
+        var outside = Path.Combine(_dir, "elsewhere.json");
+        File.Move(Path.Combine(content, "levels/level_02.json"), outside);
+        File.CreateSymbolicLink(Path.Combine(content, "levels/level_02.json"), outside);
+        AssertSameLine("a link outside", "content/levels/level_02.json: /: the file is a link leading outside the content folder");
+
+        // A link that stays inside is fine.
+        File.Delete(Path.Combine(content, "levels/level_02.json"));
+        File.Move(outside, Path.Combine(content, "levels/level_02_real.json"));
+        File.CreateSymbolicLink(Path.Combine(content, "levels/level_02.json"), "level_02_real.json");
+        var (code, _, err) = Run("--check-content");
+        Assert.True(code == 0, err);
+    }
+
+    private void AssertSameLine(string name, string expected)
+    {
+        var check = Run("--check-content");
+        var start = Run("--headless", "--autoplay", "--levels", "1", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(check.Code == 1 && start.Code == 1, $"{name}: exit {check.Code} / {start.Code}: {check.Err} / {start.Err} {start.Out}");
+        var line = check.Err.TrimEnd('\n');
+        Assert.DoesNotContain('\n', line);
+        Assert.StartsWith("morphdrive: content/", line);
+        Assert.Contains(expected, line);
+        Assert.Equal(line, start.Err.TrimEnd('\n'));
+    }
+
+    private string CopyContent()
+    {
+        var source = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content"));
+        var target = Path.Combine(_dir, "content");
+        foreach (var f in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        return target;
+    }
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "morphdrive.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"morphdrive {string.Join(' ', args)} did not finish in 120 s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

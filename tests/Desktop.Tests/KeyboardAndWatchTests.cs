@@ -1,0 +1,108 @@
+namespace Morphdrive.Desktop.Tests;
+
+/// <summary>The game worked with keys only, and --watch, in a real window under Xvfb.</summary>
+public sealed class KeyboardAndWatchTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "md-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly string _pictures;
+
+    public KeyboardAndWatchTests()
+    {
+        _pictures = Path.Combine(_dir, "pictures");
+        Directory.CreateDirectory(_pictures);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private Dictionary<string, string> Env => new() { ["XDG_PICTURES_DIR"] = _pictures };
+
+    /// <summary>The F12 pictures in the order they were taken.</summary>
+    private PngImage[] Shots(int expected)
+    {
+        var files = Directory.GetFiles(_pictures, "*.png").OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f.Length).ToArray();
+        Assert.Equal(expected, files.Length);
+        return files.Select(PngImage.Read).ToArray();
+    }
+
+    [KeyFact]
+    public void KeysAloneBrowseTheShopOpenAndCloseTheMenuAndStartALevel()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, stdout, stderr) = KeyScript.Run(_dir, RepoFolder.Root, Env,
+            new[] { "--frames", "540", "--data-dir", data, "--verbose" },
+            "F12", "Right", "F12", "Left", "Escape", "F12", "Escape", "Return", "wait:1", "F12");
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+
+        var shots = Shots(4);
+        // The shop: the first car (red) and, one to the right, the next one (green).
+        Assert.True(CarRedness(shots[0]) > 60, $"first car redness {CarRedness(shots[0])}");
+        Assert.True(CarRedness(shots[1]) < 0, $"next car redness {CarRedness(shots[1])}");
+        // Escape opened the menu over the game (darker), and closed it again.
+        Assert.True(Brightness(shots[2]) < Brightness(shots[0]) * 0.75, $"menu {Brightness(shots[2])} vs shop {Brightness(shots[0])}");
+        Assert.Contains("[info] pause menu opened", stdout);
+        Assert.Contains("[info] pause menu closed", stdout);
+        // Enter on the first car (owned) started the level.
+        Assert.Contains("[info] level started", stdout);
+        // The screenshots went to the pictures folder and said so.
+        Assert.Equal(4, stdout.Split('\n').Count(l => l.StartsWith("screenshot: " + _pictures, StringComparison.Ordinal)));
+    }
+
+    [KeyFact]
+    public void WatchRebuildsTheLevelFromAChangedFileAndShowsABrokenOnesError()
+    {
+        var content = Path.Combine(_dir, "content");
+        CopyFolder(Path.Combine(RepoFolder.Root, "content"), content);
+        var level = Path.Combine(content, "levels", "level_02.json");
+        var good = File.ReadAllText(level);
+        var renamed = good.Replace("Level02", "Level02Watched", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(_dir, "renamed.json"), renamed);
+        File.WriteAllText(Path.Combine(_dir, "broken.json"), good.Replace("\"components\"", "\"components\" oops", StringComparison.Ordinal));
+
+        // The game runs from the copy (the working folder), so the clone's content is never touched.
+        var (code, stdout, stderr) = KeyScript.Run(_dir, _dir, Env,
+            new[] { "--watch", "--level", "2", "--frames", "480", "--data-dir", Path.Combine(_dir, "data") },
+            $"sh:cp renamed.json {level}", "wait:1.2",
+            $"sh:cp broken.json {level}", "wait:1.2", "F12",
+            "Right", "F12");
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+
+        Assert.Contains("watch: levels/level_02.json changed; level 2 rebuilt (Level02Watched", stdout);
+        Assert.Contains("morphdrive: --watch: levels/level_02.json does not load, the game goes on as it was: content/levels/level_02.json: line", stderr);
+        var shots = Shots(2);
+        // The error sits over the top of the game (dark red), and the game still answers the keys.
+        var red = shots[0][270, 30];
+        Assert.True(red.R > 90 && red.G < 60 && red.B < 60, $"error banner {red}");
+        Assert.True(CarRedness(shots[0]) > 60 && CarRedness(shots[1]) < 0, "the shop still browses under the error");
+    }
+
+    /// <summary>How much redder than green the car on the shop's road is (positive: red).</summary>
+    private static int CarRedness(PngImage png)
+    {
+        var sum = 0;
+        for (var x = 220; x < 320; x += 4)
+            for (var y = 590; y < 680; y += 4)
+            {
+                var p = png[x * png.Width / 540, y * png.Height / 960];
+                sum += p.R - p.G;
+            }
+        return sum / (25 * 23);
+    }
+
+    private static double Brightness(PngImage png)
+    {
+        double sum = 0;
+        var n = 0;
+        for (var x = 0; x < png.Width; x += 8)
+            for (var y = 0; y < png.Height; y += 8) { var p = png[x, y]; sum += p.R + p.G + p.B; n++; }
+        return sum / n;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}

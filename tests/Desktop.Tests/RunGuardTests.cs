@@ -1,0 +1,45 @@
+namespace Morphdrive.Desktop.Tests;
+
+/// <summary>Command lines that could never end or would write somewhere unmeant, and two instances on one data folder.</summary>
+public sealed class RunGuardTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "morphdrive-guard-" + Guid.NewGuid().ToString("N"));
+
+    public RunGuardTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    public static TheoryData<string, string[]> Cases(string dir) => new()
+    {
+        { "--headless needs --autoplay (or --frames N): nothing would end the run", new[] { "--headless" } },
+        { "--data-dir: expected a folder, found ' '", new[] { "--headless", "--autoplay", "--data-dir", " " } },
+        { $"--data-dir: '{dir}/file' is a file, not a folder", new[] { "--headless", "--autoplay", "--data-dir", $"{dir}/file" } },
+        { $"--screenshot: there is no folder '{dir}/missing/deeper' to write into", new[] { "--frames", "1", "--screenshot", $"{dir}/missing/deeper/shot.png" } },
+    };
+
+    [Fact]
+    public void EachIsOneLineOfUsageErrorAndExitTwoAndTouchesNothing()
+    {
+        File.WriteAllText(Path.Combine(_dir, "file"), "x");
+        foreach (var (message, args) in Cases(_dir).Select(row => ((string)row[0], (string[])row[1])))
+        {
+            Assert.Equal(message, Assert.Throws<OptionsError>(() => HostOptions.Parse(args)).Message);
+            var (code, output, err) = HostProcess.Run(false, new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(_dir, "home") }, args);
+            Assert.True(code == 2, $"{message}: exit {code} {output} {err}");
+            Assert.Equal($"morphdrive: {message}", err.Split('\n')[0]);
+            Assert.Contains("usage: morphdrive [options]", err);
+        }
+        Assert.Equal(new[] { "file" }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ASecondInstanceOnTheSameDataFolderSaysSoAndSavesNothing()
+    {
+        using var first = new Engine.FilePrefsStorage(_dir);
+        Assert.True(first.TryLock());
+        var (code, _, err) = HostProcess.Run(false, null, "--headless", "--autoplay", "--levels", "1", "--data-dir", _dir);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Contains("another Morphdrive is using", err);
+        Assert.False(File.Exists(Path.Combine(_dir, Engine.FilePrefsStorage.FILE_NAME)));
+    }
+}
