@@ -16,7 +16,8 @@ namespace Morphdrive.Bench;
 /// Only frames that begin and end with a car being driven count.
 /// Needs a display: run under xvfb-run -a -s "-screen 0 1280x1024x24".
 /// `render --screenshot FILE` also writes the last measured frame of the game scene;
-/// `render --frames N` shortens the long drive (for a quick look; the goals need the default).
+/// `render --frames N` shortens the long drive (for a quick look; the goals need the default);
+/// `render --pictures DIR [--stress]` compares frames drawn mesh by mesh and merged (see <see cref="RenderPictures"/>).
 /// </summary>
 public static class RenderBench
 {
@@ -42,13 +43,16 @@ public static class RenderBench
             Console.Error.WriteLine($"render: {problem}");
             return 1;
         }
-        string? shot = null;
+        string? shot = null, pictures = null;
         var longDrive = LONG_DRIVE;
+        var stressPictures = false;
         for (var i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--screenshot") shot = args[i + 1];
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) longDrive = n;
+            if (args[i] == "--pictures") pictures = args[i + 1];
         }
+        if (args.Contains("--stress")) stressPictures = true;
         var root = GameScene.FindContent(AppContext.BaseDirectory) ?? GameScene.FindContent();
         if (root is null)
         {
@@ -59,6 +63,7 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         try
         {
+            if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures);
             var startup = new List<StartupMarks>();
             for (var i = 0; i < STARTS; i++) startup.Add(FirstFrame(dataDir));
 

@@ -62,6 +62,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Off for the bench: frames as fast as they come instead of the target rate.</summary>
     public bool CapFrameRate { get; set; } = true;
 
+    /// <summary>For the bench's pictures: every step this long instead of the frame's own time, so that runs repeat.</summary>
+    public float? FixedStep { get; set; }
+
     /// <summary>Raised once, right after the first frame is on screen.</summary>
     public event Action? FirstFramePresented;
 
@@ -187,7 +190,7 @@ public sealed class DesktopHost : IDisposable
         Watcher?.Poll(RebuildGame);
         var t0 = Stopwatch.GetTimestamp();
         // A paused game still steps: its pause screen runs on real time while game time stands still.
-        _game.Scene.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        _game.Scene.Step(FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
         HandleControls();
         Watcher?.AfterStep(_game.Scene);
         _audio.Update();

@@ -53,12 +53,15 @@ public static class Controls
 
     public static bool IsConsumed(ControlButton button) => s_consumed[(int)button];
 
+    private static readonly ControlButton[] s_buttons = Enum.GetValues<ControlButton>();
+
     internal static void BeginFrame()
     {
         (s_previous, s_now) = (s_now, s_previous);
         s_now.Clear();
         Backend?.Read(s_now);
-        foreach (ControlButton b in Enum.GetValues<ControlButton>())
+        // The buttons listed once: Enum.GetValues makes a new array on every call.
+        foreach (var b in s_buttons)
             if (!s_now[b]) s_consumed[(int)b] = false;
         ControlMapping.Pressed(s_previous, s_now, s_pressed);
         s_unhandled.Clear();

@@ -99,9 +99,15 @@ public sealed class FilePrefsStorage : IPrefsStorage, IDisposable
                 return TryRead(BackupPath, out values, out _, out _) == ReadResult.Ok ? values! : new Dictionary<string, object>();
             case ReadResult.Missing:
                 // No main file but a backup: a crash came between a save's steps, or the file was removed.
-                if (TryRead(BackupPath, out values, out bytes, out _) != ReadResult.Ok) return new Dictionary<string, object>();
-                _lastGood = bytes;
-                return values!;
+                var backup = TryRead(BackupPath, out values, out bytes, out var backupProblem);
+                if (backup == ReadResult.Ok)
+                {
+                    _lastGood = bytes;
+                    return values!;
+                }
+                if (backup != ReadResult.Missing)
+                    Log.Warning($"settings backup {BackupPath} could not be read ({backupProblem}); starting from defaults");
+                return new Dictionary<string, object>();
         }
 
         var aside = MoveAside();
