@@ -4,33 +4,9 @@ using static LevelManager;
 
 namespace Morphdrive.Game.Tests.Flow;
 
-/// <summary>The interface kit and the screens built on it are placed where a player meets them in the real content scene.</summary>
-public class InterfacePlacementTests
+/// <summary>The score panel and the special level's stages as placed in the real content scene (their presence is in <see cref="EverythingPlacedTests"/>).</summary>
+public class ScoreAndStagesPanelTests
 {
-    private static readonly Type[] Placed =
-    {
-        typeof(KezCarousel), typeof(KezGestureCapturer), typeof(KezEventsPropagator), typeof(CarouselItemBehaviour),
-        typeof(KezButton), typeof(KezNavigationBar), typeof(KezTabBar), typeof(KezTabButton),
-        typeof(CarShopCarousel), typeof(CarCard), typeof(PauseController), typeof(SettingToggle), typeof(ProgressReset),
-        typeof(HouseAdPanel), typeof(DemoCaption), typeof(ScorePanel), typeof(StageProgressSlider), typeof(SpecialLevelStages),
-        typeof(AdvancedContentSizeFitter),
-    };
-
-    [Fact]
-    public void EveryInterfaceClassIsInTheSceneOnceALevelHasStarted()
-    {
-        var rig = new GameSceneRig();
-        rig.Press();
-        rig.Release();
-        Assert.Equal(LevelStateType.Playing, LevelManager.Instance.LevelState);
-        // A pop-up and its fitter, as a passed obstacle would show one.
-        EffectsManager.Instance.ShowTextScreenSpace("Nice!");
-        rig.Step();
-        var all = rig.Scene.FindAll<Component>(includeInactive: true);
-        var missing = Placed.Where(t => !all.Any(t.IsInstanceOfType)).Select(t => t.Name).ToList();
-        Assert.True(missing.Count == 0, "not placed: " + string.Join(", ", missing));
-    }
-
     [Fact]
     public void TheScorePanelShowsWhatTheScoreManagerHolds()
     {
