@@ -2,7 +2,7 @@ namespace Morphdrive.Desktop.Rendering;
 
 /// <summary>
 /// What one frame draws, filled by the hosted game from its scene and reused every frame so
-/// that drawing allocates nothing: the 3D pass (the canvases are drawn from the scene itself).
+/// that drawing allocates nothing: what the 3D pass draws (canvases are drawn from the scene itself).
 /// </summary>
 public sealed class RenderList
 {

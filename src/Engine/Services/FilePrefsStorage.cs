@@ -51,8 +51,6 @@ public sealed class FilePrefsStorage : IPrefsStorage, IDisposable
     /// <summary>Test hook: called after each step of a save with the step's name; a throw there stands for a kill.</summary>
     internal Action<string>? AfterStep { get; set; }
 
-    /// <summary>The storage in the user's data folder, or in <paramref name="overrideFolder"/> (--data-dir).</summary>
-    public static FilePrefsStorage ForDataFolder(string? overrideFolder = null) => new(DataFolder.Resolve(overrideFolder));
 
     /// <summary>
     /// Claims the data folder for this process with a lock file that the system releases when the

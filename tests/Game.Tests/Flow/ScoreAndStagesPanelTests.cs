@@ -1,6 +1,5 @@
 using Morphdrive.Engine;
 using Rezezuvided.Core;
-using static LevelManager;
 
 namespace Morphdrive.Game.Tests.Flow;
 
