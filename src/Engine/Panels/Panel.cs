@@ -29,6 +29,12 @@ public class Panel : Behaviour, IPointerDownHandler, IPointerUpHandler
     public Panel? PreviousDependentPanel;
     /// <summary>Panels of one group replace each other; empty: no group.</summary>
     public string Group = "";
+
+    /// <summary>
+    /// While this panel is open, every panel of a group (this one aside) is hidden, not closed:
+    /// they show again as they were once it closes (a pause screen over a result card).
+    /// </summary>
+    public bool Covering;
     /// <summary>Opened (without animation) when initialised.</summary>
     public bool OpenAtStart;
     public bool Animate = true;
@@ -53,6 +59,12 @@ public class Panel : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     /// <summary>How far open the content is drawn, 0 to 1.</summary>
     public float OpenAmount => _progress;
+
+    /// <summary>Hidden under a covering panel or an interstitial, whatever its state.</summary>
+    public bool IsCovered { get; private set; }
+
+    /// <summary>On screen: open (or on its way) and not covered.</summary>
+    public bool IsShowing => IsOpen && !IsCovered && (_progress > 0f || State == PanelState.Opening);
 
     public bool IsBlocked => _blockers.Count > 0;
     public bool IsPointerDown { get; private set; }
@@ -124,9 +136,10 @@ public class Panel : Behaviour, IPointerDownHandler, IPointerUpHandler
         }
         if (!IsActiveAndEnabled) { State = PanelState.WaitingToOpen; return; }
 
+        // One panel of a group on screen at a time: the others go at once, so no two are ever drawn over each other.
         if (Group.Length > 0)
             foreach (var other in PanelRegistry.InGroup(Group, SceneObject.Scene))
-                if (other != this && other.IsOpen) other.Close();
+                if (other != this && (other.IsOpen || other.State == PanelState.Closing)) other.CloseAtOnce();
 
         ShowContent();
         State = PanelState.Opening;
@@ -159,6 +172,20 @@ public class Panel : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (State != PanelState.Closing) return;
         if (!Animate || AnimationDuration <= 0f) FinishClosing();
         else ApplyAnimation();
+    }
+
+    /// <summary>Closes with no animation; one already closing lands closed.</summary>
+    public void CloseAtOnce()
+    {
+        if (State == PanelState.Closing)
+        {
+            FinishClosing();
+            return;
+        }
+        var animate = Animate;
+        Animate = false;
+        Close();
+        Animate = animate;
     }
 
     public void Toggle()
@@ -249,7 +276,7 @@ public class Panel : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         var content = ContentRect;
         if (content is not null && !ContentIsOwn && !content.SceneObject.ActiveSelf) content.SceneObject.SetActive(true);
-        if (_fade is not null) _fade.BlocksRaycasts = true;
+        if (_fade is not null) _fade.BlocksRaycasts = !IsCovered;
     }
 
     private void HideContent()
@@ -263,11 +290,28 @@ public class Panel : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (content is not null && !ContentIsOwn) content.SceneObject.SetActive(false);
     }
 
+    /// <summary>Hides or shows again the panel's content under a covering screen; its state is left alone.</summary>
+    internal void SetCovered(bool covered)
+    {
+        if (covered == IsCovered) return;
+        IsCovered = covered;
+        if (_fade is null) return;
+        if (covered)
+        {
+            _fade.Alpha = 0f;
+            _fade.BlocksRaycasts = false;
+            return;
+        }
+        if (State is PanelState.Closed or PanelState.NotDefined) return;
+        ApplyAnimation();
+        _fade.BlocksRaycasts = State is not PanelState.Closing;
+    }
+
     private void ApplyAnimation()
     {
         // Ease-out quadratic: quick to react, gentle to land.
         var e = 1f - (1f - _progress) * (1f - _progress);
-        if (_fade is not null) _fade.Alpha = e;
+        if (_fade is not null) _fade.Alpha = IsCovered ? 0f : e;
         var content = ContentRect;
         if (content is not null && SlideOffset != Vector2.Zero)
             content.AnchoredPosition = _restPosition + SlideOffset * (1f - e);

@@ -19,6 +19,7 @@ public class AttractMode : Behaviour
     private bool _playing;
     private IReadOnlyDictionary<string, object>? _saved;
     private IPrefsStorage? _storage;
+    private Skin? _skin;
 
     public bool IsPlaying => _playing;
     public AutoplayDriver? Driver => _driver;
@@ -84,6 +85,11 @@ public class AttractMode : Behaviour
         _storage = Prefs.Storage;
         _saved = Prefs.Snapshot();
         Prefs.Open(new SandboxPrefsStorage(_saved));
+        var skins = SkinsManager.Instance;
+        _skin = skins.IsAlive() ? skins.ActiveSkin : null;
+        // The demo plays for show: it never asks for an advertisement.
+        var ads = AdManager.Instance;
+        if (ads.IsAlive()) ads.HoldAds = true;
         _playing = true;
         _driver.Enabled = true;
         PlayingChanged?.Invoke(true);
@@ -101,6 +107,8 @@ public class AttractMode : Behaviour
         _playing = false;
         _idleSince = Time.UnscaledTime;
         RestoreSettings();
+        var ads = AdManager.Instance;
+        if (ads.IsAlive()) ads.HoldAds = false;
 
         var controller = GameController.Instance;
         if (controller.IsAlive())
@@ -108,7 +116,14 @@ public class AttractMode : Behaviour
             var cars = controller.GameSettings?.CarsPlayer ?? Array.Empty<CarInfo>();
             var ids = new int[cars.Length];
             for (var i = 0; i < cars.Length; i++) ids[i] = cars[i]?.carId ?? 0;
+            // The player's balance comes back as it was, not counted down from the demo's; and the
+            // purchases are read afresh, not added to the list from before.
+            var setter = PersistentPlayerData.CoinsSetter;
+            PersistentPlayerData.CoinsSetter = null;
+            PersistentPlayerData.CarPurchaseStatus.Clear();
             PersistentPlayerData.LoadData(ids);
+            PersistentPlayerData.CoinsSetter = setter;
+            controller.ShowCoinsNow();
         }
         var score = ScoreManager.Instance;
         if (score.IsAlive())
@@ -116,9 +131,9 @@ public class AttractMode : Behaviour
             score.Score = 0;
             score.Initialize();
         }
-        PanelRegistry.Close<WinPanel>();
-        PanelRegistry.Close<LosePanel>();
-        PanelRegistry.Close<PlayingPanel>();
+        // None of the demo's screens stays: every screen but the start panel goes at once.
+        foreach (var panel in PanelRegistry.All.ToArray())
+            if (panel.IsAlive() && (panel.Group.Length > 0 || panel.Covering) && panel is not StartPanel) panel.CloseAtOnce();
         var level = LevelManager.Instance;
         if (level.IsAlive())
         {
@@ -127,7 +142,13 @@ public class AttractMode : Behaviour
             if (generation.IsAlive()) generation.Generator.Clear();
             level.Initialize();
             level.Progress = 0f;
+            // The heads-up level numbers follow the player's level again (nothing is stored).
+            level.LevelTracker.JumpTo(level.Level);
         }
+        // The player's theme at once, not blended from the demo's.
+        var skins = SkinsManager.Instance;
+        if (_skin is not null && skins.IsAlive()) skins.ChangeSkin(_skin, 0f);
+        _skin = null;
         PanelRegistry.Open<StartPanel>();
         PlayingChanged?.Invoke(false);
     }

@@ -12,6 +12,9 @@ public class AdManager : SceneSingleton<AdManager>
     public string interstitialAdUnitId = "morphdrive-interstitial";
 
     public int ShowedAdsCount => showedAdsCount;
+
+    /// <summary>While set (the demo plays), show requests are ignored and not counted.</summary>
+    public bool HoldAds { get; set; }
     internal InterstitialAd? CurrentInterstitial => interstitialAd;
 
     protected override void Start() => RequestAndLoadInterstitialAd();
@@ -25,6 +28,7 @@ public class AdManager : SceneSingleton<AdManager>
 
     public void ShowInterstitialAd()
     {
+        if (HoldAds) return;
         if (interstitialAd is null || !interstitialAd.IsLoaded())
         {
             RequestAndLoadInterstitialAd();

@@ -17,6 +17,7 @@ public class GameController : SceneSingleton<GameController>
     [Authored] internal float overviewOffsetY;
     [Authored] internal float timeToOffsetCamera = 2f;
     [Authored] internal Label? coinsCollectedText;
+    private readonly List<RoutineHandle> _counting = new(4);
     public Image? WinFuelLevelImage;
     [Authored] internal Label? winCoinsCollectedText;
     /// <summary>The win card's "Fuel bonus" amount: the coins the fuel left is worth.</summary>
@@ -319,8 +320,20 @@ public class GameController : SceneSingleton<GameController>
     private void StartCountRoutine(IEnumerator routine)
     {
         // Loading the player data writes the coins from Awake; routines need an active owner.
-        if (SceneObject.ActiveInHierarchy) StartRoutine(routine);
+        if (SceneObject.ActiveInHierarchy)
+        {
+            _counting.RemoveAll(static h => !h.IsRunning);
+            _counting.Add(StartRoutine(routine));
+        }
         else ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
+    }
+
+    /// <summary>Stops every count of the coin labels and shows the stored coins at once (the balance is put back, not earned).</summary>
+    public void ShowCoinsNow()
+    {
+        foreach (var h in _counting) h.Stop();
+        _counting.Clear();
+        ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
     }
 
     private void SetCameraOffsetY(float y)

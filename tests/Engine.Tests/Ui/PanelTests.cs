@@ -120,7 +120,9 @@ public class PanelTests
 
         Log.Clear();
         Assert.Same(b, PanelRegistry.Open<OtherPanel>());
-        Assert.Equal(new[] { "A OnClose", "B OnOpen" }, Log);
+        // The other panel of the group goes at once: never two of them drawn over each other.
+        Assert.Equal(new[] { "A OnClose", "A OnCloseEnd", "B OnOpen" }, Log);
+        Assert.Equal((PanelState.Closed, 0f), (a.State, a.GetComponent<CanvasGroup>()!.Alpha));
         f.Step(30);
         Assert.Equal((PanelState.Closed, PanelState.Opened, PanelState.Opened), (a.State, b.State, loose.State));
     }

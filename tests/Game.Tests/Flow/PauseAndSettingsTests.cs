@@ -54,6 +54,10 @@ public class PauseAndSettingsTests
         Assert.Equal(1f, PanelAt(rig, PAUSE).OpenAmount);
         Assert.Equal("Paused", rig.Text(PAUSE + "/Content/Title"));
         Assert.Equal("Touch to resume", rig.Text(PAUSE + "/Content/Hint"));
+        // One screen at a time: the playing screen is hidden under the pause, not closed.
+        var playing = rig.Find<PlayingPanel>("Game/Canvas/PlayingPanel");
+        Assert.False(playing.IsShowing);
+        Assert.True(playing.IsOpen);
 
         // Settings and back (the navigation bar's button, then Escape from the pause screen).
         TapAndSettle(rig, PAUSE + "/Content/Settings");
@@ -71,6 +75,7 @@ public class PauseAndSettingsTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(LevelStateType.Playing, LevelManager.Instance.LevelState);
         Assert.NotEqual(at, car.Transform.Position);
+        Assert.True(playing.IsShowing);
 
         // The on-screen button; a touch anywhere on the pause screen resumes, and reaches nothing under it.
         TapAndSettle(rig, CANVAS + "/PauseButton");
