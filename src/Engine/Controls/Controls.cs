@@ -11,6 +11,7 @@ public static class Controls
     /// <summary>The finger id of the controls' finger (at the centre of the screen).</summary>
     public const int FINGER_ID = 1000;
 
+    private static readonly ControlButton[] s_buttons = Enum.GetValues<ControlButton>();
     private static ControlFrame s_now = new(), s_previous = new();
     private static readonly List<(UiCommand Command, ControlButton Button)> s_pressed = new(8);
     private static readonly bool[] s_consumed = new bool[Enum.GetValues<ControlButton>().Length];
@@ -58,7 +59,7 @@ public static class Controls
         (s_previous, s_now) = (s_now, s_previous);
         s_now.Clear();
         Backend?.Read(s_now);
-        foreach (ControlButton b in Enum.GetValues<ControlButton>())
+        foreach (var b in s_buttons)
             if (!s_now[b]) s_consumed[(int)b] = false;
         ControlMapping.Pressed(s_previous, s_now, s_pressed);
         s_unhandled.Clear();
