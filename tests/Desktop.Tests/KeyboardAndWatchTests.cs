@@ -30,7 +30,8 @@ public sealed class KeyboardAndWatchTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var (code, stdout, stderr) = KeyScript.Run(_dir, RepoFolder.Root, Env,
             new[] { "--frames", "540", "--data-dir", data, "--verbose" },
-            "F12", "Right", "F12", "Left", "Escape", "F12", "Escape", "Return", "wait:1", "F12");
+            "F12", "Right", "F12", "Left", "Escape", "out:pause menu opened", "F12", "Escape", "out:pause menu closed",
+            "Return", "out:level started", "wait:0.5", "F12");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 
         var shots = Shots(4);
@@ -60,9 +61,9 @@ public sealed class KeyboardAndWatchTests : IDisposable
 
         // The game runs from the copy (the working folder), so the clone's content is never touched.
         var (code, stdout, stderr) = KeyScript.Run(_dir, _dir, Env,
-            new[] { "--watch", "--level", "2", "--frames", "480", "--data-dir", Path.Combine(_dir, "data") },
-            $"sh:cp renamed.json {level}", "wait:1.2",
-            $"sh:cp broken.json {level}", "wait:1.2", "F12",
+            new[] { "--watch", "--level", "2", "--frames", "720", "--data-dir", Path.Combine(_dir, "data") },
+            $"sh:cp renamed.json {level}", "out:rebuilt (Level02Watched",
+            $"sh:cp broken.json {level}", "err:does not load", "wait:0.2", "F12",
             "Right", "F12");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 
