@@ -15,20 +15,19 @@ public static class HostProcess
             ? null
             : "no display and no xvfb-run: install xvfb and xauth (.ci/run does) to run the window tests";
 
-    public static (int Code, string Out, string Err) Run(bool window, IDictionary<string, string?>? env, params string[] args)
+    public static (int Code, string Out, string Err) Run(bool window, IDictionary<string, string?>? env, params string[] args) =>
+        RunCommand(window, env, "dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "morphdrive.dll") }.Concat(args).ToArray());
+
+    /// <summary>Runs <paramref name="command"/>, under xvfb-run when a window is asked for.</summary>
+    public static (int Code, string Out, string Err) RunCommand(bool window, IDictionary<string, string?>? env, string command, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "morphdrive.dll");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && s_xvfb.Value is { } xvfb)
         {
             psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", XVFB_SCREEN, "dotnet", dll }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", XVFB_SCREEN, command }) psi.ArgumentList.Add(a);
         }
-        else
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(dll);
-        }
+        else psi.FileName = command;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null)
             foreach (var (k, v) in env)
@@ -41,7 +40,7 @@ public static class HostProcess
         if (!p.WaitForExit(120_000))
         {
             p.Kill(true);
-            throw new TimeoutException($"morphdrive {string.Join(' ', args)} did not finish in 120 s");
+            throw new TimeoutException($"{command} {string.Join(' ', args)} did not finish in 120 s");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }

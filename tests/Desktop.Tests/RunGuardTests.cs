@@ -42,4 +42,30 @@ public sealed class RunGuardTests : IDisposable
         Assert.Contains("another Morphdrive is using", err);
         Assert.False(File.Exists(Path.Combine(_dir, Engine.FilePrefsStorage.FILE_NAME)));
     }
+
+    /// <summary>The game killed outright at moments spread over its saves: both files always read back whole.</summary>
+    [Fact]
+    public void KilledWhileSavingItLeavesBothFilesReadable()
+    {
+        var data = Path.Combine(_dir, "data");
+        var prefs = Path.Combine(data, Engine.FilePrefsStorage.FILE_NAME);
+        for (var round = 0; round < 6; round++)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "morphdrive.dll"), "--headless", "--autoplay", "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            // Level lines come as levels end, each followed by a save: kill a little later each round.
+            for (var lines = 0; lines <= round % 3; lines++) p.StandardOutput.ReadLine();
+            for (var spin = 0; spin < round * 20_000; spin++) _ = spin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            p.Kill();
+            p.WaitForExit();
+            Assert.True(File.Exists(prefs), $"round {round}: no settings file");
+            Assert.Contains("coins", Engine.FilePrefsStorage.ForDataFolder(data).Load().Keys);
+            foreach (var file in new[] { prefs, prefs + ".bak" })
+                if (File.Exists(file)) Assert.StartsWith("{", File.ReadAllText(file).TrimStart());
+        }
+        var (code, _, err) = HostProcess.Run(false, null, "--headless", "--autoplay", "--levels", "1", "--data-dir", data);
+        Assert.True(code == 0 && !err.Contains("could not be read", StringComparison.Ordinal), err);
+    }
 }

@@ -3,7 +3,7 @@ using Morphdrive.Engine;
 
 namespace Morphdrive.Desktop.Rendering;
 
-/// <summary>One directional light, ambient light, distance fog and the clear colour of a frame.</summary>
+/// <summary>One directional light, ambient light, distance fog, the clear colour and the sky of a frame.</summary>
 public sealed class SceneLighting
 {
     /// <summary>Direction the light travels, in world space.</summary>
@@ -14,4 +14,8 @@ public sealed class SceneLighting
     public Color FogColor = new(0.7f, 0.78f, 0.88f);
     public float FogStart = 30f, FogEnd = 120f;
     public Color Background = new(0.7f, 0.78f, 0.88f);
+
+    /// <summary>A sky backdrop from the top of the view down to the horizon, over the clear colour.</summary>
+    public bool HasSky;
+    public Color SkyTop, SkyBottom;
 }

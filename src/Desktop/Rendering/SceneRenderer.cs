@@ -95,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
         var l = list.Lighting;
         var cam = list.Camera;
         var aspect = Width / (float)Math.Max(1, Height);
+        if (l.HasSky) DrawSky(l, cam, aspect);
 
         // BeginMode3D pushes the matrices and turns depth on; the matrices are then replaced.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -198,6 +199,43 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The sky backdrop in the area's 2D space, from the top of the view to just below the horizon
+    /// (the ground covers the rest, so no pixel under it is shaded twice).
+    /// </summary>
+    private void DrawSky(SceneLighting l, in CameraView cam, float aspect)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var bottom = (float)Height;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            // Where a point at eye height far ahead lands: the horizon.
+            var far = cam.Position + Vector3.Normalize(flat) * (cam.Far * 0.9f);
+            var clip = Vector4.Transform(new Vector4(far, 1f), CameraMath.View(cam) * CameraMath.Projection(cam, aspect));
+            if (clip.W > 1e-4f) bottom = Math.Clamp((0.5f - 0.5f * clip.Y / clip.W) * Height + Height * 0.02f, 0f, Height);
+        }
+        if (bottom <= 0f) return;
+        var top = ToRaylib(l.SkyTop);
+        var low = ToRaylib(l.SkyBottom);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.Color4ub(low.R, low.G, low.B, 255);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, bottom);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(Width, bottom);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(Width, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Trails as strips turned towards the camera, their colour and width along their age.</summary>

@@ -5,12 +5,15 @@ namespace Morphdrive.Desktop.Rendering;
 /// <summary>
 /// Turns the engine's world models into a frame's draws: the main camera (its follow and shake
 /// already in its view), the first directional light, the scene's fog, every enabled mesh
-/// renderer with its material's "_BaseColor" and "_EmissionColor", live particles, trails and sprites.
+/// renderer with its material's "_BaseColor" and "_EmissionColor", live particles, trails and sprites,
+/// and the sky backdrop of a gradient sprite.
 /// </summary>
 public static class WorldCollector
 {
     private static readonly int s_base = Engine.Material.PropertyToId(Engine.Material.BASE_COLOR);
     private static readonly int s_emission = Engine.Material.PropertyToId(Engine.Material.EMISSION_COLOR);
+    private static readonly int s_top = Engine.Material.PropertyToId(Engine.Material.TOP_COLOR);
+    private static readonly int s_bottom = Engine.Material.PropertyToId(Engine.Material.BOTTOM_COLOR);
 
     public static void Collect(RenderList list)
     {
@@ -47,6 +50,12 @@ public static class WorldCollector
                     var baseColor = mat is not null && mat.HasProperty(Engine.Material.BASE_COLOR) ? mat.GetColor(s_base) : Color.White;
                     var emission = mat is not null && mat.HasProperty(Engine.Material.EMISSION_COLOR) ? mat.GetColor(s_emission) : Color.Black;
                     list.Meshes.Add(new MeshDraw(m.Shape, m.CustomMesh, m.Transform.LocalToWorld, baseColor, emission));
+                    break;
+                // A gradient sprite is the sky backdrop: its top and bottom colours, tinted.
+                case SpriteRenderer sky when sky.SharedMaterial is { ShaderName: SkinSetterModuleSpriteGradient.GRADIENT_SHADER } gradient:
+                    l.HasSky = true;
+                    l.SkyTop = gradient.GetColor(s_top) * sky.Color;
+                    l.SkyBottom = gradient.GetColor(s_bottom) * sky.Color;
                     break;
                 case SpriteRenderer sr when sr.Sprite?.Texture is not null:
                     list.Sprites.Add(sr);

@@ -217,7 +217,8 @@ public sealed class ContentLibrary
         try { asset = import(bytes, Path.GetFileNameWithoutExtension(rel)); }
         catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException)
         {
-            throw new ContentException(display, "/", e.Message);
+            // Named where it is referenced, so the message leads to the field that needs it.
+            throw from is null ? new ContentException(display, "/", e.Message) : from.Fail(path, $"@{rel} ({display}): {e.Message}");
         }
         _loaded[rel] = asset;
         _names[asset] = rel;

@@ -10,7 +10,7 @@ public sealed class Spline : Component
     private const int SAMPLES_PER_SEGMENT = 16;
 
     /// <summary>Control points in local space.</summary>
-    public Vector3[] Points = Array.Empty<Vector3>();
+    [ContentRange(-10_000, 10_000)] public Vector3[] Points = Array.Empty<Vector3>();
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool Closed;

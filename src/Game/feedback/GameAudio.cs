@@ -29,6 +29,10 @@ public class GameAudio : SceneSingleton<GameAudio>
     private const float KEY_LEVEL = 1f;
     private const float PASS_LEVEL = 0.7f;
     private const float CLICK_LEVEL = 0.6f;
+    private const float COIN_LEVEL = 0.6f;
+    /// <summary>Seconds a cue that can wait leaves after the end of the ones before.</summary>
+    private const float CUE_GAP = 0.1f;
+    private const float LOW_FUEL_WAIT = 1.5f;
     // How fast the duck closes and opens again (per real second).
     private const float DUCK_ATTACK = 25f;
     private const float DUCK_RELEASE = 3f;
@@ -43,9 +47,12 @@ public class GameAudio : SceneSingleton<GameAudio>
     private bool carWrecked;
     private float carFuel;
     private bool lowFuelWarned;
+    private bool jetsLit;
     private int lastCoins;
     private bool subscribed;
     private double duckUntil;
+    private double cuesEndAt = double.MinValue;
+    private double lowSince;
     private float duck = 1f;
     private AudioClip? mood;
 
@@ -130,7 +137,7 @@ public class GameAudio : SceneSingleton<GameAudio>
     public void PlayOffRoad() => Sfx(Sounds.OffRoadCue, CUE_LEVEL);
     public void PlayJet() => Key(Sounds.JetIgnition);
     public void PlayLowFuel() => Sfx(Sounds.LowFuel, CUE_LEVEL);
-    public void PlayCoin() => Key(Sounds.CoinPickup);
+    public void PlayCoin() => Key(Sounds.CoinPickup, COIN_LEVEL);
     public void PlayFuel() => PlayFuel(0f);
     public void PlayCrash() => Key(Sounds.Crash);
     public void PlayWin() => Key(Sounds.WinJingle);
@@ -139,18 +146,19 @@ public class GameAudio : SceneSingleton<GameAudio>
 
     private void PlayFuel(float pan) => Sfx(Sounds.FuelPickup, CUE_LEVEL, pan);
 
-    private static bool Sfx(AudioClip clip, float level, float pan = 0f)
+    private bool Sfx(AudioClip clip, float level, float pan = 0f)
     {
         var audio = AudioManager.Instance;
         if (!audio.IsAlive()) return false;
         audio.PlayOneShot(clip, AudioType.SFX, level, pan);
+        cuesEndAt = Math.Max(cuesEndAt, Time.UnscaledTime + clip.Length);
         return true;
     }
 
     /// <summary>A cue the music makes room for.</summary>
-    private void Key(AudioClip clip)
+    private void Key(AudioClip clip, float level = KEY_LEVEL)
     {
-        if (!Sfx(clip, KEY_LEVEL)) return;
+        if (!Sfx(clip, level)) return;
         // Duck for the loud part of the cue; the release lets the music back in under its tail.
         duckUntil = Math.Max(duckUntil, Time.UnscaledTime + Math.Min(clip.Length, 0.7f));
     }
@@ -207,6 +215,7 @@ public class GameAudio : SceneSingleton<GameAudio>
 
     protected override void LateUpdate()
     {
+        FollowStoredMutes();
         var playing = IsPlaying();
         WatchCar(FollowedCar(), playing);
         var coins = PersistentPlayerData.Coins;
@@ -215,6 +224,17 @@ public class GameAudio : SceneSingleton<GameAudio>
         if (playing && car is not null) WatchTraffic(car);
         UpdateHum();
         UpdateDuck();
+    }
+
+    /// <summary>A settings control may write the stored mute flags itself: the channels follow them within the frame.</summary>
+    private static void FollowStoredMutes()
+    {
+        var audio = AudioManager.Instance;
+        if (!audio.IsAlive()) return;
+        var music = Prefs.GetInt(AudioManager.MUSIC_MUTED_KEY) == 1;
+        if (music != audio.MusicMuted) audio.ToggleMute(AudioType.Music);
+        var sfx = Prefs.GetInt(AudioManager.SFX_MUTED_KEY) == 1;
+        if (sfx != audio.SFXMuted) audio.ToggleMute(AudioType.SFX);
     }
 
     private static PlayerBehaviour? FollowedCar()
@@ -240,13 +260,17 @@ public class GameAudio : SceneSingleton<GameAudio>
             carFuel = followed.CurrentFuelLevel;
             lowFuelWarned = carFuel < lowFuelLevel;
             engineMode = ModeOf(followed);
+            jetsLit = JetsLit(followed);
         }
         var started = followed!.IsInitialised && !followed.IsGameOver;
         var follower = followed.SplineController;
         EngineRunning = playing && started && follower is { IsPlaying: true, ReachedEnd: false };
         var mode = ModeOf(followed);
         if (EngineRunning && mode >= 1f && engineMode < 1f) PlayOffRoad();
-        if (EngineRunning && mode >= 2f && engineMode < 2f) PlayJet();
+        // Fly mode begins as the jets light.
+        var lit = JetsLit(followed);
+        if (EngineRunning && lit && !jetsLit) PlayJet();
+        jetsLit = lit;
         engineMode = mode;
         var top = Math.Max(followed.CarSpeedFlyMode, followed.CarSpeedOnTheRoad.Max);
         speedShare = follower is not null && top > 0f ? Math.Clamp(follower.Speed / top, 0f, 1f) : 0f;
@@ -254,8 +278,11 @@ public class GameAudio : SceneSingleton<GameAudio>
         if (followed.IsWrecked && !carWrecked) PlayCrash();
         var fuel = followed.CurrentFuelLevel;
         if (started && fuel > carFuel + 1e-4f) PlayFuel(PanOfPickUp(followed));
+        var now = Time.UnscaledTime;
+        if (fuel >= lowFuelLevel || carFuel >= lowFuelLevel) lowSince = now;
         if (fuel >= lowFuelLevel) lowFuelWarned = false;
-        else if (!lowFuelWarned && started && playing)
+        // The warning waits for a gap after the cues before it (the jets often light just as the tank runs low), but not for long.
+        else if (!lowFuelWarned && started && playing && (now >= cuesEndAt + CUE_GAP || now - lowSince > LOW_FUEL_WAIT))
         {
             lowFuelWarned = true;
             PlayLowFuel();
@@ -304,6 +331,15 @@ public class GameAudio : SceneSingleton<GameAudio>
             passed.Add(other);
             Sfx(Sounds.PassBy, PASS_LEVEL, PanOf(position));
         }
+    }
+
+    private static bool JetsLit(PlayerBehaviour car)
+    {
+        // Index loop: this runs every frame and a list interface's enumerator would be garbage.
+        var jets = car.WingEnginesEffects;
+        for (var i = 0; i < jets.Count; i++)
+            if (jets[i] is { } jet && jet.Emission.Enabled) return true;
+        return false;
     }
 
     /// <summary>The car's held input time as a mode: 0 road, 1 off-road, 2 fly.</summary>

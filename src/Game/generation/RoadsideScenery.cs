@@ -21,8 +21,8 @@ public class RoadsideScenery : Behaviour
     [Authored] private SceneObject? runoutTemplate;
     /// <summary>Moved beside each level's road, this far along it and this far to its right.</summary>
     [Authored] private Transform? billboard;
-    [Authored] private float billboardDistance = 30f;
-    [Authored] private float billboardSide = 12f;
+    [Authored] private float billboardDistance = 70f;
+    [Authored] private float billboardSide = 15f;
     [Authored] private float billboardTurn = 25f;
     /// <summary>Random turn and size of every prop, drawn on the level's sequence.</summary>
     [Authored] private RangeFloat propScale = new(0.85f, 1.2f);
@@ -128,8 +128,8 @@ public class RoadsideScenery : Behaviour
         if (!billboard.IsAlive() || path is null) return;
         Frame(billboardDistance, out var at, out var direction);
         var right = Right(direction);
-        // Faces the oncoming car, turned a little towards the road.
-        billboard.SetPositionAndRotation(at + right * billboardSide, Yaw(-direction) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -billboardTurn * MathF.PI / 180f));
+        // Its front (-z) faces the oncoming car, turned a little towards the road.
+        billboard.SetPositionAndRotation(at + right * billboardSide, Yaw(direction) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, billboardTurn * MathF.PI / 180f));
         var box = Footprint(billboard);
         if (box is { } b) keepOut.Add(b);
     }

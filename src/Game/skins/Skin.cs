@@ -86,6 +86,31 @@ public class Skin : Asset, IContentLoaded
         return null;
     }
 
+    public List<Sprite?> GetSprites(SkinTag skinTag)
+    {
+        var list = new List<Sprite?>();
+        foreach (var s in Sprites)
+            if (s.SkinTag == skinTag) list.Add(s.Sprite);
+        return list;
+    }
+
+    /// <summary>
+    /// Gives a skin read from stored text whose lists came back null empty lists again, laid out
+    /// from the skins manager's tag manager when there is one (white, default gradients, no
+    /// sprites where nothing was stored). Whether any list was missing.
+    /// </summary>
+    public bool RepairMissingLists()
+    {
+        var missing = Colors is null || Gradients is null || Sprites is null;
+        if (!missing) return false;
+        Colors ??= new List<SkinColor>();
+        Gradients ??= new List<SkinGradient>();
+        Sprites ??= new List<SkinSprite>();
+        var manager = SkinsManager.Instance;
+        if (manager.IsAlive() && manager.SkinsTagManager is { } tags) UpdateSkin(tags);
+        return true;
+    }
+
     public void SetSprite(SkinTag skinTag, Sprite? sprite)
     {
         for (var i = 0; i < Sprites.Count; i++)

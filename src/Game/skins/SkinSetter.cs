@@ -15,6 +15,9 @@ public class SkinSetter : Behaviour, ISkinSetter
     [Authored] internal SkinSetterModuleSpriteRenderer? skinSetterModuleSpriteRenderer = new();
     [Authored] internal SkinSetterModuleText? skinSetterModuleText = new();
     [Authored] internal SkinSetterModuleTrailRenderer? skinSetterModuleTrailRenderer = new();
+    // Registered only when authored with a tag: a mesh renderer otherwise gets the renderer module.
+    [Authored] internal SkinSetterModuleMeshRenderer? skinSetterModuleMeshRenderer;
+    [Authored] internal SkinSetterModuleSkinnedMeshRenderer? skinSetterModuleSkinnedMeshRenderer;
 
     private readonly List<SkinSetterModuleBase> skinSetterModules = new();
     private bool modulesStarted;
@@ -32,6 +35,8 @@ public class SkinSetter : Behaviour, ISkinSetter
     public SkinSetterModuleSpriteRenderer? SkinSetterModuleSpriteRenderer => skinSetterModuleSpriteRenderer;
     public SkinSetterModuleText? SkinSetterModuleText => skinSetterModuleText;
     public SkinSetterModuleTrailRenderer? SkinSetterModuleTrailRenderer => skinSetterModuleTrailRenderer;
+    public SkinSetterModuleMeshRenderer? SkinSetterModuleMeshRenderer => skinSetterModuleMeshRenderer;
+    public SkinSetterModuleSkinnedMeshRenderer? SkinSetterModuleSkinnedMeshRenderer => skinSetterModuleSkinnedMeshRenderer;
 
     /// <summary>The registered modules, in registration order.</summary>
     public IReadOnlyList<SkinSetterModuleBase> Modules => skinSetterModules;
@@ -68,6 +73,11 @@ public class SkinSetter : Behaviour, ISkinSetter
         if (hasSprite) Register(ref skinSetterModuleSpriteRenderer);
         if (SceneObject.GetComponent<Label>() is not null) Register(ref skinSetterModuleText);
         if (SceneObject.GetComponent<TrailRenderer>() is not null) Register(ref skinSetterModuleTrailRenderer);
+        if (SceneObject.GetComponent<MeshRenderer>() is not null)
+        {
+            if (skinSetterModuleMeshRenderer is { ColorType: var mesh } && mesh != SkinTag.NotSet) Register(ref skinSetterModuleMeshRenderer);
+            if (skinSetterModuleSkinnedMeshRenderer is { ColorType: var skinned } && skinned != SkinTag.NotSet) Register(ref skinSetterModuleSkinnedMeshRenderer);
+        }
         if (skinSetterModules.Count == 0) AddSkinSetterMaterial();
     }
 

@@ -62,7 +62,10 @@ public class SkinsSerializeManager : SceneSingleton<SkinsSerializeManager>
         {
             // A damaged stored skin keeps its stored text; the game shows the plain one instead.
             Log.Warning($"stored skin \"{key}\" could not be read ({e.Message}); using a plain skin");
+            return new Skin { Name = skin.Name };
         }
+        if (skin.RepairMissingLists())
+            Log.Warning($"stored skin \"{key}\" has no colour, gradient or sprite list; the missing ones are plain");
         return skin;
     }
 

@@ -115,7 +115,7 @@ public class ContentLoadTests
         var fuel = content.LoadTemplate("car").GetComponent<ProbeLink>()!.Settings!;
         Assert.Equal(("fuel", 3f), (fuel.Name, fuel.FuelIncome));
         Assert.Same(fuel, content.LoadTemplate("truck").GetComponent<ProbeLink>()!.Settings);
-        Assert.Equal("content/data/empty.probe: /: empty probe file", Assert.Throws<ContentException>(() => content.LoadTemplate("broken")).Message);
+        Assert.Equal("content/broken.json: /components/0 (ProbeLink).Settings: @data/empty.probe (content/data/empty.probe): empty probe file", Assert.Throws<ContentException>(() => content.LoadTemplate("broken")).Message);
     }
 
     [Fact]

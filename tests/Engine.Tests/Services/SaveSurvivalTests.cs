@@ -148,4 +148,39 @@ public sealed class SaveSurvivalTests : IDisposable
         using var third = new FilePrefsStorage(_folder);
         Assert.True(third.TryLock());
     }
+
+    /// <summary>Three hundred damaged copies of a real settings file: every one loads (or is set aside) without a throw, and every getter answers.</summary>
+    [Fact]
+    public void DamagedSettingsFilesNeverStopTheStart()
+    {
+        var sound = System.Text.Encoding.UTF8.GetBytes(
+            "{\"Level\": 50, \"coins\": 5000, \"car2\": 1, \"lastCarId\": 2, \"MusicMuted\": 0, \"Skin 0\": \"{\\\"Colors\\\": [1, 2.5, \\\"x\\\"]}\", \"volume\": 0.5}");
+        var random = new System.Random(14);
+        byte[] pokes = [0, 0xFF, 0xC3, (byte)'"', (byte)'{', (byte)'[', (byte)'}', (byte)',', (byte)'9', (byte)'e', (byte)'-', (byte)'\\'];
+        for (var n = 0; n < 300; n++)
+        {
+            var bytes = sound.ToList();
+            for (var edits = random.Next(1, 4); edits > 0; edits--)
+            {
+                var at = random.Next(bytes.Count);
+                switch (random.Next(3))
+                {
+                    case 0: bytes[at] = pokes[random.Next(pokes.Length)]; break;
+                    case 1: bytes.RemoveAt(at); break;
+                    default: bytes.Insert(at, pokes[random.Next(pokes.Length)]); break;
+                }
+            }
+            File.WriteAllBytes(Main, bytes.ToArray());
+            var storage = new FilePrefsStorage(_folder);
+            Prefs.Open(storage);
+            foreach (var key in new[] { "Level", "coins", "car2", "lastCarId", "Skin 0", "volume" })
+            {
+                Prefs.GetInt(key);
+                Prefs.GetFloat(key);
+                Prefs.GetString(key);
+            }
+            Assert.True(storage.Save(Prefs.Snapshot()), $"case {n}");
+            foreach (var f in Directory.GetFiles(_folder)) File.Delete(f);
+        }
+    }
 }

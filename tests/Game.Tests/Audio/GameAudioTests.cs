@@ -100,6 +100,50 @@ public class GameAudioTests
         Assert.All(hum, h => Assert.True(h.Volume < 0.01f));
     }
 
+    [Fact]
+    public void ModeCuesTheLowFuelWarningOnceDuckingAndStoredMutesFollowTheCar()
+    {
+        var f = new Vehicle.DriveFixture(fuelOnStart: 0.3f, tune: c => c.fuelConsumtionPerSeconds = 0.1f, pathLength: 5000f);
+        f.Scene.Add(EngineObject.Instantiate(Skins.SkinsContentTests.Content().LoadTemplate("scene/audio")));
+        f.Step();
+        var played = (RecordingAudioBackend)AudioOutput.Backend;
+        string[] Shots() => played.Started.Where(v => v.OneShot).Select(v => v.Clip.Name).ToArray();
+        var audio = AudioManager.Instance;
+        var music = audio.MusicAudioSource!;
+        f.Press();
+        f.Level.StartLevel();
+        Assert.Equal("music_drive", GameAudio.Instance.Mood!.Name);
+        var car = f.Car;
+        for (var frames = 0; car.CurrentFuelLevel > 0.15f && frames < 1200; frames++) f.Step();
+        f.Run(1f);
+        // Rising through the modes: the off-road cue, then the jets (fly mode), then one warning as the tank runs low.
+        Assert.Equal(new[] { "offroad_cue", "jet_ignition", "low_fuel" }, Shots().Where(n => n is "offroad_cue" or "jet_ignition" or "low_fuel"));
+        // Each volume once: the effect channel's 0.9 and the cue's own level, not the channel twice.
+        var jet = played.Started.Single(v => v.Clip.Name == "jet_ignition");
+        Assert.Equal(audio.SfxAudioSource!.Volume, jet.Volume, 3);
+
+        // The music makes room for a key cue and comes back after it.
+        f.Release();
+        f.Run(2f);
+        Assert.True(music.Attenuation > 0.95f, $"{music.Attenuation}");
+        GameAudio.Instance.PlayWin();
+        f.Run(0.2f);
+        Assert.True(music.Attenuation < 0.5f, $"{music.Attenuation}");
+        f.Run(2.5f);
+        Assert.True(music.Attenuation > 0.95f, $"{music.Attenuation}");
+        Assert.Single(Shots(), n => n == "low_fuel");
+
+        // A control that writes the stored flags is obeyed within the frame.
+        Prefs.SetInt(AudioManager.MUSIC_MUTED_KEY, 1);
+        Prefs.SetInt(AudioManager.SFX_MUTED_KEY, 1);
+        f.Step();
+        Assert.True(music.Mute && audio.SfxAudioSource.Mute && GameAudio.Instance.GetComponents<AudioSource>().All(h => h.Mute));
+        Prefs.SetInt(AudioManager.MUSIC_MUTED_KEY, 0);
+        f.Step();
+        Assert.False(music.Mute);
+        Assert.True(audio.SFXMuted);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -51,6 +51,9 @@ public class RoadsideSceneryTests
             var obstacles = ObstacleBoxes(level);
             Assert.NotEmpty(obstacles);
             var road = RoadLine(path);
+            var board = RoadsideScenery.Footprint(scenery.Billboard!)!.Value;
+            Assert.True(RoadGap(road, board) >= ROAD_GAP, $"{template.Name}: the billboard at {board.Center} is {RoadGap(road, board):0.0} m from the road's edge");
+            Assert.DoesNotContain(obstacles, o => Overlap(board, o, OBSTACLE_GAP));
             var checkedProps = new HashSet<Transform>();
             var seen = 0;
             for (var along = -40f; along <= path.Length + 60f; along += STEP)
@@ -76,6 +79,30 @@ public class RoadsideSceneryTests
             Assert.True(seen >= 20, $"{template.Name}: only {seen} props at once");
             EngineObject.Destroy(target.SceneObject);
         }
+    }
+
+    [Fact]
+    public void TheBillboardShowsTheLogoPictureBlockByBlockInAFewSharedMaterials()
+    {
+        var rig = new GameSceneRig();
+        var board = rig.Find<PixelBillboard>("World/Billboard");
+        var generator = board.Generator!;
+        var picture = generator.Texture!;
+        var opaque = picture.Pixels.Count(p => p.A != 0);
+        var blocks = generator.Transform.Children.Select(c => c.GetComponent<MeshRenderer>()!).ToList();
+        Assert.Equal(opaque, blocks.Count);
+        Assert.InRange(opaque, 20, 400);
+        var colours = picture.Pixels.Where(p => p.A != 0).Distinct().Count();
+        Assert.Equal(colours, blocks.Select(b => b.SharedMaterial).Distinct().Count());
+        Assert.All(blocks, b => Assert.Contains((Color32)b.SharedMaterial!.Color, picture.Pixels));
+        // The picture stands up on the board: its rows run up the face, not along the ground.
+        var heights = blocks.Select(b => b.Transform.Position.Y).ToList();
+        Assert.True(heights.Max() - heights.Min() > (picture.Height - 2) * generator.ObjectSpacing);
+
+        // A new level: the board stands beside its road and keeps its face.
+        var level = LevelGenerationManager.Instance.GetLevel<LevelBehaviour>()!;
+        Assert.True(Vector3.Distance(board.Transform.Position, level.PlayerPath!.GetPosition(70f)) < 20f);
+        Assert.Equal(opaque, generator.Transform.Children.Count(c => c.SceneObject.ActiveInHierarchy && c.SceneObject.IsAlive()));
     }
 
     [Fact]

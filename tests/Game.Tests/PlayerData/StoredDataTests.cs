@@ -86,6 +86,21 @@ public sealed class StoredDataTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder, "*.corrupt-*"));
     }
 
+    [Fact]
+    public void CoinsAtTheTopStayThereThroughAWin()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, FilePrefsStorage.FILE_NAME), "{\"coins\": 2147483600}");
+        var rig = Start();
+        var driver = AutoplayDriver.Attach(rig.Scene);
+        Assert.True(rig.RunUntil(() => driver.LevelsPlayed >= 1, 60f * 5), $"played {driver.LevelsPlayed}");
+
+        Assert.True(driver.LastReport!.Value.Won);
+        Assert.Equal(int.MaxValue, PersistentPlayerData.Coins);
+        Assert.True(Prefs.Save());
+        Assert.Equal(int.MaxValue, new FilePrefsStorage(_folder).Load()["coins"]);
+    }
+
     private GameSceneRig Start() => new(() =>
     {
         Log.AddSink((lvl, msg) => { if (lvl >= LogLevel.Warning) _warnings.Add(msg); });

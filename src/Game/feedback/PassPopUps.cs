@@ -1,0 +1,51 @@
+using System.Globalization;
+
+/// <summary>
+/// A world-space text pop-up over the car for every obstacle it gets past, with the points the
+/// pass scored ("+100", "Close! +150").
+/// </summary>
+public class PassPopUps : Behaviour
+{
+    [Authored] private RunScoring? scoring;
+    public string passText = "+{0}";
+    public string closeText = "Close! +{0}";
+    public Color passColor = new(1f, 1f, 1f, 1f);
+    public Color closeColor = new(1f, 0.82f, 0.25f, 1f);
+    /// <summary>Above the car, so the text rises from its roof.</summary>
+    public Vector3 offset = new(0f, 2.5f, 0f);
+    public int popUpTemplateIndex = -1;
+
+    public RunScoring? Scoring
+    {
+        get => scoring;
+        set
+        {
+            if (IsActiveAndEnabled && scoring is not null) scoring.ObstaclePassed -= Show;
+            scoring = value;
+            if (IsActiveAndEnabled && scoring is not null) scoring.ObstaclePassed += Show;
+        }
+    }
+
+    protected override void Awake() => scoring ??= SceneObject.Scene?.Find<RunScoring>();
+
+    protected override void OnEnable()
+    {
+        if (scoring is not null) scoring.ObstaclePassed += Show;
+    }
+
+    protected override void OnDisable()
+    {
+        if (scoring is not null) scoring.ObstaclePassed -= Show;
+    }
+
+    private void Show(ObstacleSignal signal, bool close)
+    {
+        var effects = EffectsManager.Instance;
+        if (!effects.IsAlive() || scoring is null) return;
+        var car = RunScoring.CurrentCar();
+        var at = (car.IsAlive() ? car!.Transform.Position : signal.Transform.Position) + offset;
+        var points = scoring.pointsPerObstacle + (close ? scoring.closePassBonus : 0);
+        var text = string.Format(CultureInfo.InvariantCulture, close ? closeText : passText, points);
+        effects.ShowTextWorldSpace(text, at, close ? closeColor : passColor, popUpTemplateIndex);
+    }
+}

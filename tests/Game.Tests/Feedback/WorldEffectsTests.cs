@@ -1,0 +1,54 @@
+using System.Numerics;
+using Morphdrive.Engine;
+using Morphdrive.Game.Tests.Flow;
+
+namespace Morphdrive.Game.Tests.Feedback;
+
+/// <summary>The rewards a player sees in a run of the real content scene: pop-ups, the finish, the win.</summary>
+public class WorldEffectsTests
+{
+    private const string POPUPS = "Feedback/FeedbackCanvas/PopUps";
+    private const string ICONS = "Feedback/FeedbackCanvas/RewardIcons";
+
+    [Fact]
+    public void ARunShowsPassPopUpsCelebratesAtTheFinishAndFliesTheWinsCoinsToTheLabel()
+    {
+        var rig = new GameSceneRig(() => Prefs.SetInt("Level", 1));
+        var driver = AutoplayDriver.Attach(rig.Scene);
+        var scoring = rig.Scene.Find<RunScoring>()!;
+        var passed = 0;
+        var texts = new List<string>();
+        scoring.ObstaclePassed += (_, _) =>
+        {
+            passed++;
+            var popUps = rig.Find<RectTransform>(POPUPS).Transform;
+            texts.Add(popUps.GetChild(popUps.ChildCount - 1).GetComponent<Label>()!.Text);
+        };
+
+        var finish = () => rig.Level?.GetComponentInChildren<FinishBehaviour>();
+        Assert.True(rig.RunUntil(() => finish()?.Celebrated == true, 120f), "the car never crossed the finish");
+        // Level 1 has two low barriers: each pass shows its points over the car.
+        Assert.Equal(2, passed);
+        Assert.All(texts, t => Assert.Matches(@"^(\+100|Close! \+150)$", t));
+
+        var car = rig.Level!.PlayerCar!.Transform.Position;
+        Assert.All(finish()!.finishParticles, p => Assert.True(p.IsPlaying));
+        var bursts = rig.Scene.FindAll<TargetOffsetPlacement>();
+        var burst = Assert.Single(bursts);
+        Assert.True(burst.GetComponent<ParticleSystem>()!.IsPlaying);
+        // In front of the car, not at the world's origin hundreds of metres behind it.
+        Assert.InRange(Vector3.Distance(burst.Transform.Position, car), 2f, 15f);
+
+        var win = rig.Find<WinPanel>("Game/Canvas/WinPanel");
+        Assert.True(rig.RunUntil(() => win.IsOpen, 10f), "no win card");
+        var sparks = rig.Find<PlayingPanel>("Game/Canvas/PlayingPanel").FinishParticles;
+        Assert.Equal(2, sparks.Length);
+        Assert.All(sparks, p => Assert.True(p.IsPlaying));
+        Assert.Equal(3, rig.Scene.FindAll<TargetOffsetPlacement>().Count);
+
+        var icons = rig.Find<RectTransform>(ICONS).Transform;
+        Assert.Equal(0, icons.ChildCount);
+        rig.Run(1f);
+        Assert.InRange(icons.ChildCount, 1, 12);
+    }
+}
