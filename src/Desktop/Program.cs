@@ -38,8 +38,11 @@ public static class Program
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
         Rezezuvided.Core.DebugAids.Allowed = options.Debug || DevelopmentBuild.IS_DEVELOPMENT;
 
-        // MORPHDRIVE_NO_WARMUP=1 turns it off, to measure what it saves.
-        if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
+        // The first start compiles everything ahead on four threads; later ones replay what the
+        // last start compiled, in its order, which gets the first frame out sooner still.
+        // MORPHDRIVE_NO_WARMUP=1 turns both off, to measure what they save.
+        if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1"
+            && !StartupProfile.Start(DataFolder.Resolve(options.DataDir)))
             JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
         // Settings first: the scene reads them as it is built.
         var storage = new FilePrefsStorage(DataFolder.Resolve(options.DataDir));
@@ -80,6 +83,8 @@ public static class Program
             Console.Error.WriteLine("morphdrive: no content folder with a scene.json found beside the executable or above the working folder");
             return null;
         }
+        // The game's sounds are synthesised meanwhile too; the scene waits for them only if they are not done.
+        _ = Task.Run(() => GameSounds.Shared);
         var built = Task.Run(() => GameScene.Prepare(root));
         return () =>
         {

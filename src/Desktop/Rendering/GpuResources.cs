@@ -19,8 +19,14 @@ public sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Engine.Texture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Engine.Mesh> _refused = new(ReferenceEqualityComparer.Instance);
-    private Material _material;
+    private Material _material, _instanced;
     private bool _disposed;
+
+    /// <summary>
+    /// The slot raylib 5.5's DrawMeshInstanced reads the per-instance matrix attribute from: the
+    /// model matrix slot, which the instanced shader has no uniform for.
+    /// </summary>
+    private const int INSTANCE_TRANSFORM_SLOT = (int)ShaderLocationIndex.MatrixModel;
 
     public GpuResources()
     {
@@ -29,6 +35,14 @@ public sealed unsafe class GpuResources : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         Lit = new LitShader(shader);
+
+        var instanced = Raylib.LoadShaderFromMemory(LitShaderSource.INSTANCED_VERTEX, LitShaderSource.FRAGMENT);
+        if (!Raylib.IsShaderValid(instanced)) throw new InvalidOperationException("the instanced lit shader did not compile (see the log above)");
+        // DrawMeshInstanced feeds the transforms only to an attribute whose location is set by hand.
+        instanced.Locs[INSTANCE_TRANSFORM_SLOT] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
+        _instanced = Raylib.LoadMaterialDefault();
+        _instanced.Shader = instanced;
+        LitInstanced = new LitShader(instanced);
 
         // The engine's shapes, all centred: cube 1, sphere and cylinder of diameter 1, cylinder
         // height 1 along Y, plane 1 x 1 facing up.
@@ -47,7 +61,14 @@ public sealed unsafe class GpuResources : IDisposable
 
     public LitShader Lit { get; }
     public Material Material => _material;
+
+    /// <summary>The material of instanced draws; it owns the instanced shader, freed with it.</summary>
+    public Material InstancedMaterial => _instanced;
+    public LitShader LitInstanced { get; }
     public Matrix4x4 MeshFix(MeshShape shape) => _meshFix[(int)shape];
+
+    /// <summary>The GPU mesh of a built-in shape, whose CPU copy the batches read.</summary>
+    public Raylib_cs.Mesh Shape(MeshShape shape) => _meshes[(int)shape];
 
     /// <summary>The GPU mesh of a draw; a custom mesh is uploaded once, and again only when it changed.</summary>
     public bool TryMesh(in MeshDraw draw, out Raylib_cs.Mesh mesh)
@@ -71,6 +92,34 @@ public sealed unsafe class GpuResources : IDisposable
         mesh = Upload(source);
         _custom[source] = (mesh, source.Version);
         return true;
+    }
+
+    private const int SWEEP_FRAMES = 120;
+    private readonly HashSet<Engine.Mesh> _inList = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Mesh> _gone = new();
+    private int _sweepIn = SWEEP_FRAMES;
+
+    /// <summary>
+    /// Called once a frame with everything collected for drawing (culled or not). Every few
+    /// frames the uploads of meshes that nothing draws any more (a finished level's road) are
+    /// freed, so a long session does not pile them up on the GPU or keep them in memory.
+    /// </summary>
+    public void Sweep(IReadOnlyList<MeshDraw> frame)
+    {
+        if (--_sweepIn > 0) return;
+        _sweepIn = SWEEP_FRAMES;
+        _inList.Clear();
+        for (var i = 0; i < frame.Count; i++)
+            if (frame[i].Custom is { } m) _inList.Add(m);
+        _gone.Clear();
+        foreach (var m in _custom.Keys)
+            if (!_inList.Contains(m)) _gone.Add(m);
+        foreach (var m in _gone)
+        {
+            Raylib.UnloadMesh(_custom[m].Gpu);
+            _custom.Remove(m);
+        }
+        _refused.RemoveWhere(m => !_inList.Contains(m));
     }
 
     /// <summary>The GPU copy of an engine texture, uploaded once and again when it changed.</summary>
@@ -243,5 +292,6 @@ public sealed unsafe class GpuResources : IDisposable
         foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
         _textures.Clear();
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_instanced);
     }
 }

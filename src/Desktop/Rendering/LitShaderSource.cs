@@ -49,4 +49,34 @@ public static class LitShaderSource
             finalColor = vec4(mix(litColor, fogColor.rgb, fog), baseColor.a);
         }
         """;
+
+    /// <summary>
+    /// The same shading for many copies of one mesh in one draw: each copy's model matrix comes
+    /// as a per-instance attribute, and its normal matrix (the inverse transpose) is worked out here.
+    /// </summary>
+    public const string INSTANCED_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 viewForward;
+        out vec3 litColor;
+        out float viewDepth;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            litColor = baseColor.rgb * (ambient + lightColor * diffuse) + emission;
+            viewDepth = dot(world.xyz - viewPos, viewForward);
+            gl_Position = mvp * world;
+        }
+        """;
 }

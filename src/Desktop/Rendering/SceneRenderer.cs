@@ -24,13 +24,32 @@ public sealed class SceneRenderer : IDisposable
     {
         _gpu = new GpuResources();
         _fonts = new FontCache();
+        _batches = new StaticBatches(_gpu);
+        // MORPHDRIVE_NO_BATCHING=1 draws every mesh on its own, to compare pictures and costs.
+        Batching = Environment.GetEnvironmentVariable("MORPHDRIVE_NO_BATCHING") != "1";
     }
 
-    public FontCache Fonts => _fonts;
+    private readonly StaticBatches _batches;
+    private bool[] _merged = new bool[256];
 
-    /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
+    // Copies of one mesh in one colour that are not merged (they move) are drawn in one instanced
+    // draw: a frame's groups, by draw index, kept from frame to frame.
+    private readonly record struct InstanceKey(MeshShape Shape, Engine.Mesh? Custom, EngineColor Base, EngineColor Emission, bool Mirrored);
+    private readonly Dictionary<InstanceKey, int> _groupOf = new();
+    private readonly List<List<int>> _groups = new();
+    private int _groupCount;
+    private int[] _groupIndex = new int[256];
+    private bool[] _groupDrawn = new bool[64];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+
+    /// <summary>Meshes that stay put are merged per material (<see cref="StaticBatches"/>); off draws each one.</summary>
+    public bool Batching { get; set; }
+
+    public StaticBatches Batches => _batches;
+
     private const int CULL_FRONT = 0, CULL_BACK = 1;
 
+    /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
     public int Culled { get; private set; }
 
     /// <summary>Mesh draw calls of the last frame's 3D pass.</summary>
@@ -111,15 +130,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         _gpu.Lit.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
-        var material = _gpu.Material;
+        _gpu.LitInstanced.SetFrame(l, cam.Position, Vector3.Transform(Vector3.UnitZ, cam.Rotation));
         var meshes = list.Meshes;
         // Opaque meshes first, nearest first and the large ones (ground, verges, road) last, so
         // that what they hide fails the depth test before it is shaded; then the transparent ones
-        // in hierarchy order. Opaque meshes are drawn without blending: the same pixels (their
+        // in the order they were collected. Opaque meshes are drawn without blending: the same pixels (their
         // alpha is 1), but a software GL then writes each pixel instead of reading it back.
+        if (_merged.Length < meshes.Count) _merged = new bool[Math.Max(meshes.Count, _merged.Length * 2)];
+        if (Batching) _batches.Update(meshes, _merged);
+        else Array.Clear(_merged);
         _order.Clear();
         for (var i = 0; i < meshes.Count; i++)
         {
+            if (_merged[i]) continue;
             var d = meshes[i];
             var (centre, radius) = d.Shape == MeshShape.Custom && d.Custom is { } custom
                 ? ViewCulling.Sphere(d.World, custom.Bounds.Center, custom.Bounds.Extents)
@@ -128,39 +151,87 @@ public sealed class SceneRenderer : IDisposable
             var key = d.BaseColor.A >= 1f ? Vector3.Distance(centre, cam.Position) + radius : float.PositiveInfinity;
             _order.Add((key, i));
         }
-        // Stable on ties: the transparent ones (and equal keys) keep their hierarchy order.
+        // A batch is drawn whole when any of it may be seen: nothing in view is dropped.
+        var batches = _batches.Live;
+        if (Batching)
+            for (var b = 0; b < batches.Count; b++)
+            {
+                var batch = batches[b];
+                if (!culling.Visible(batch.Centre, batch.Radius)) { Culled += batch.Count; continue; }
+                _order.Add((Vector3.Distance(batch.Centre, cam.Position) + batch.Radius, ~b));
+            }
+        // Stable on ties: the transparent ones (and equal keys) keep the order they were collected in.
         _order.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Index.CompareTo(b.Index));
+        GroupInstances(meshes);
         var blending = true;
         var faceCulling = false;
+        var material = _gpu.Material;
         foreach (var (_, index) in _order)
         {
-            var d = meshes[index];
-            if (!_gpu.TryMesh(d, out var mesh)) continue;
+            bool closed, opaque;
+            Matrix4x4 world;
+            Raylib_cs.Mesh mesh;
+            MeshBatch? batch = null;
+            if (index < 0)
+            {
+                batch = batches[~index];
+                closed = batch.Closed;
+                opaque = true;
+                world = Matrix4x4.Identity;
+                mesh = default;
+            }
+            else
+            {
+                var d = meshes[index];
+                if (!_gpu.TryMesh(d, out mesh)) continue;
+                closed = d.Shape is MeshShape.Box or MeshShape.Sphere;
+                opaque = d.BaseColor.A >= 1f;
+                world = d.World;
+            }
             // The built-in box and sphere are closed with one winding: their far sides need no
-            // shading. Mirroring Z for GL flips that winding, and a mirrored object flips it back.
-            var closed = d.Shape is MeshShape.Box or MeshShape.Sphere;
+            // shading. Mirroring Z for GL flips that winding, and a mirrored object flips it back
+            // (a batch has its mirrored pieces turned over already).
             if (closed != faceCulling)
             {
                 faceCulling = closed;
                 if (faceCulling) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
             }
-            if (faceCulling) Rlgl.SetCullFace(d.World.GetDeterminant() < 0f ? CULL_BACK : CULL_FRONT);
-            var opaque = d.BaseColor.A >= 1f;
+            if (faceCulling) Rlgl.SetCullFace(world.GetDeterminant() < 0f ? CULL_BACK : CULL_FRONT);
             if (opaque == blending)
             {
                 blending = !opaque;
                 if (blending) Rlgl.EnableColorBlend();
                 else Rlgl.DisableColorBlend();
             }
-            _gpu.Lit.SetMaterial(d.BaseColor, d.Emission);
-            var world = _gpu.MeshFix(d.Shape) * d.World;
-            Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(world));
+            if (batch is not null)
+            {
+                _gpu.Lit.SetMaterial(batch.BaseColor, batch.Emission);
+                var meshesOfBatch = batch.Meshes;
+                for (var m = 0; m < meshesOfBatch.Count; m++)
+                {
+                    Raylib.DrawMesh(meshesOfBatch[m], material, CameraMath.ToRaylib(Matrix4x4.Identity));
+                    MeshCalls++;
+                }
+                Drawn += batch.Count;
+                continue;
+            }
+            var draw = meshes[index];
+            if (Batching && opaque && _groupIndex[index] is var g && g >= 0)
+            {
+                if (_groupDrawn[g]) continue;
+                _groupDrawn[g] = true;
+                DrawInstanced(mesh, draw, _groups[g], meshes);
+                continue;
+            }
+            _gpu.Lit.SetMaterial(draw.BaseColor, draw.Emission);
+            Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(_gpu.MeshFix(draw.Shape) * draw.World));
             MeshCalls++;
             Drawn++;
         }
 
         if (!blending) Rlgl.EnableColorBlend();
+        _gpu.Sweep(meshes);
         // Leave GL as raylib expects it (its 2D drawing relies on back faces being culled).
         if (faceCulling) Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CULL_BACK);
@@ -199,6 +270,52 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Puts the visible opaque draws drawn one by one into groups of the same mesh and colours; a group of one stays -1.</summary>
+    private void GroupInstances(List<MeshDraw> meshes)
+    {
+        if (_groupIndex.Length < meshes.Count) _groupIndex = new int[Math.Max(meshes.Count, _groupIndex.Length * 2)];
+        Array.Fill(_groupIndex, -1, 0, meshes.Count);
+        for (var g = 0; g < _groupCount; g++) _groups[g].Clear();
+        _groupOf.Clear();
+        _groupCount = 0;
+        if (!Batching) return;
+        foreach (var (_, index) in _order)
+        {
+            if (index < 0) continue;
+            var d = meshes[index];
+            if (d.BaseColor.A < 1f) continue;
+            var key = new InstanceKey(d.Shape, d.Shape == MeshShape.Custom ? d.Custom : null, d.BaseColor, d.Emission, d.World.GetDeterminant() < 0f);
+            if (!_groupOf.TryGetValue(key, out var g))
+            {
+                g = _groupCount++;
+                _groupOf.Add(key, g);
+                if (_groups.Count < _groupCount) _groups.Add(new List<int>(8));
+            }
+            _groups[g].Add(index);
+        }
+        if (_groupDrawn.Length < _groupCount) _groupDrawn = new bool[Math.Max(_groupCount, _groupDrawn.Length * 2)];
+        Array.Clear(_groupDrawn, 0, _groupCount);
+        for (var g = 0; g < _groupCount; g++)
+        {
+            var members = _groups[g];
+            if (members.Count < 2) continue;
+            foreach (var index in members) _groupIndex[index] = g;
+        }
+    }
+
+    /// <summary>Every member of a group in one draw, where the nearest of them would have been drawn.</summary>
+    private unsafe void DrawInstanced(Raylib_cs.Mesh mesh, in MeshDraw first, List<int> members, List<MeshDraw> meshes)
+    {
+        if (_instances.Length < members.Count) _instances = new Matrix4x4[Math.Max(members.Count, _instances.Length * 2)];
+        var fix = _gpu.MeshFix(first.Shape);
+        for (var i = 0; i < members.Count; i++) _instances[i] = CameraMath.ToRaylib(fix * meshes[members[i]].World);
+        var lit = _gpu.LitInstanced;
+        lit.SetMaterial(first.BaseColor, first.Emission);
+        fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(mesh, _gpu.InstancedMaterial, transforms, members.Count);
+        MeshCalls++;
+        Drawn += members.Count;
     }
 
     /// <summary>
@@ -313,13 +430,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Canvas text, scaled from the 1080 × 1920 reference to the game area.</summary>
-    public void DrawTexts(RenderList list)
-    {
-        var scale = Height / REFERENCE_HEIGHT;
-        foreach (var t in list.Texts) DrawText(t, scale);
-    }
-
+    /// <summary>Text laid out on the 1080 × 1920 reference, scaled to the game area.</summary>
     public void DrawText(in TextDraw t, float scale) =>
         DrawTextPixels(t with { Anchor = t.Anchor * scale, Size = t.Size * scale, OutlineWidth = t.OutlineWidth * scale });
 
@@ -379,6 +490,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _texts.Dispose();
         _fonts.Dispose();
+        _batches.Dispose();
         _gpu.Dispose();
     }
 }

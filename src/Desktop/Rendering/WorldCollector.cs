@@ -49,7 +49,7 @@ public static class WorldCollector
                     var mat = m.SharedMaterial;
                     var baseColor = mat is not null && mat.HasProperty(Engine.Material.BASE_COLOR) ? mat.GetColor(s_base) : Color.White;
                     var emission = mat is not null && mat.HasProperty(Engine.Material.EMISSION_COLOR) ? mat.GetColor(s_emission) : Color.Black;
-                    list.Meshes.Add(new MeshDraw(m.Shape, m.CustomMesh, m.Transform.LocalToWorld, baseColor, emission));
+                    list.Meshes.Add(new MeshDraw(m.Shape, m.CustomMesh, m.Transform.LocalToWorld, baseColor, emission) { Source = m, Material = mat });
                     break;
                 // A gradient sprite is the sky backdrop: its top and bottom colours, tinted.
                 case SpriteRenderer sky when sky.SharedMaterial is { ShaderName: SkinSetterModuleSpriteGradient.GRADIENT_SHADER } gradient:

@@ -11,7 +11,6 @@ public static class Controls
     /// <summary>The finger id of the controls' finger (at the centre of the screen).</summary>
     public const int FINGER_ID = 1000;
 
-    private static readonly ControlButton[] s_buttons = Enum.GetValues<ControlButton>();
     private static ControlFrame s_now = new(), s_previous = new();
     private static readonly List<(UiCommand Command, ControlButton Button)> s_pressed = new(8);
     private static readonly bool[] s_consumed = new bool[Enum.GetValues<ControlButton>().Length];
@@ -54,11 +53,14 @@ public static class Controls
 
     public static bool IsConsumed(ControlButton button) => s_consumed[(int)button];
 
+    private static readonly ControlButton[] s_buttons = Enum.GetValues<ControlButton>();
+
     internal static void BeginFrame()
     {
         (s_previous, s_now) = (s_now, s_previous);
         s_now.Clear();
         Backend?.Read(s_now);
+        // The buttons listed once: Enum.GetValues makes a new array on every call.
         foreach (var b in s_buttons)
             if (!s_now[b]) s_consumed[(int)b] = false;
         ControlMapping.Pressed(s_previous, s_now, s_pressed);

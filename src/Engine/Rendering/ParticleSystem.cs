@@ -11,7 +11,8 @@ public sealed class ParticleSystem : Behaviour
     private static int s_seeds;
     private static readonly EnabledSet<ParticleSystem> s_enabled = new();
 
-    static ParticleSystem() => Runtime.RegisterReset(s_enabled.Clear);
+    // The seed counter too: a reset scene's particles repeat those of the first run.
+    static ParticleSystem() => Runtime.RegisterReset(static () => { s_enabled.Clear(); s_seeds = 0; });
 
     /// <summary>Every enabled particle system in an active hierarchy: what the host draws.</summary>
     public static IReadOnlyList<ParticleSystem> AllEnabled => s_enabled.Items;

@@ -159,13 +159,12 @@ public sealed class EventSystem
 
     private void Press(int id, Vector2 pos)
     {
-        var e = new PointerEventData(this)
-        {
-            PointerId = id,
-            Position = pos,
-            PressPosition = pos,
-            EligibleForClick = true,
-        };
+        // A pointer's last event is used again, as a new one.
+        var e = _released.Remove(id, out var old) ? old.Clear() : new PointerEventData(this);
+        e.PointerId = id;
+        e.Position = pos;
+        e.PressPosition = pos;
+        e.EligibleForClick = true;
         _pointers[id] = e;
         var hit = FrontHit(pos);
         e.PointerCurrentRaycast = hit;
@@ -236,7 +235,11 @@ public sealed class EventSystem
         e.RawPointerPress = null;
         e.PointerDrag = null;
         e.PointerEnter = under;
+        _released[id] = e;
     }
+
+    private readonly Dictionary<int, PointerEventData> _released = new();
+    private PointerEventData? _hoverData;
 
     private SceneObject? _hovered;
 
@@ -246,7 +249,10 @@ public sealed class EventSystem
         var hit = FrontHit(m);
         var now = hit.IsValid ? hit.SceneObject : null;
         if (now == _hovered) return;
-        var e = new PointerEventData(this) { PointerId = PointerEventData.MOUSE_LEFT, Position = m, PointerCurrentRaycast = hit };
+        var e = _hoverData?.Clear() ?? (_hoverData = new PointerEventData(this));
+        e.PointerId = PointerEventData.MOUSE_LEFT;
+        e.Position = m;
+        e.PointerCurrentRaycast = hit;
         var oldHandler = ExecuteEvents.GetEventHandler<IPointerExitHandler>(_hovered);
         var newHandler = ExecuteEvents.GetEventHandler<IPointerEnterHandler>(now);
         _hovered = now;

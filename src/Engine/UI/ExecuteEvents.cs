@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Morphdrive.Engine;
 
 /// <summary>
@@ -9,29 +11,44 @@ namespace Morphdrive.Engine;
 public static class ExecuteEvents
 {
     /// <summary>Calls <paramref name="call"/> on every enabled <typeparamref name="T"/> of the object; true if there was one.</summary>
-    public static bool Execute<T>(SceneObject? target, Action<T> call) where T : class
+    public static bool Execute<T>(SceneObject? target, Action<T> call) where T : class =>
+        Execute<T, Action<T>>(target, call, static (call, h) => call(h));
+
+    public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class =>
+        Execute<T, (PointerEventData Data, Action<T, PointerEventData> Call)>(target, (data, call), static (s, h) => s.Call(h, s.Data));
+
+    /// <summary>
+    /// Calls every enabled <typeparamref name="T"/> of the object with <paramref name="state"/>
+    /// passed along, not captured: a pointer event on every frame of a drag then makes no garbage.
+    /// </summary>
+    private static bool Execute<T, TState>(SceneObject? target, TState state, Action<TState, T> call) where T : class
     {
         if (!target.IsAlive() || !target.ActiveInHierarchy) return false;
         var comps = target.Components;
+        var count = comps.Count;
+        // Copy first: a handler may add or remove components. The copy is pooled.
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) snapshot[i] = comps[i];
         var handled = false;
-        // Copy first: a handler may add or remove components.
-        var snapshot = comps.Count == 1 ? null : comps.ToArray();
-        var count = snapshot?.Length ?? comps.Count;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var c = snapshot is null ? comps[i] : snapshot[i];
-            if (c is not T h || !c.IsActiveAndEnabled) continue;
-            handled = true;
-            try { call(h); }
-            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{typeof(T).Name} on {c.Name}: {e}"); }
+            for (var i = 0; i < count; i++)
+            {
+                var c = snapshot[i];
+                if (c is not T h || !c.IsActiveAndEnabled) continue;
+                handled = true;
+                try { call(state, h); }
+                catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{typeof(T).Name} on {c.Name}: {e}"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
         return handled;
     }
 
-    public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
-        => Execute<T>(target, h => call(h, data));
-
-    /// <summary>Delivers up the hierarchy from <paramref name="start"/>; returns the object that received it, or null.</summary>
     public static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> call) where T : class
     {
         var target = GetEventHandler<T>(start);
@@ -41,9 +58,13 @@ public static class ExecuteEvents
     }
 
     public static SceneObject? ExecuteHierarchy<T>(SceneObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class
-        => ExecuteHierarchy<T>(start, h => call(h, data));
+    {
+        var target = GetEventHandler<T>(start);
+        if (target is null) return null;
+        Execute(target, data, call);
+        return target;
+    }
 
-    /// <summary>The first object from <paramref name="start"/> upward with an enabled <typeparamref name="T"/>.</summary>
     public static SceneObject? GetEventHandler<T>(SceneObject? start) where T : class
     {
         if (!start.IsAlive()) return null;

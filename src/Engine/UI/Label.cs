@@ -52,14 +52,36 @@ public sealed partial class Label : Graphic, ILayoutSizeSource
     {
         get
         {
-            var longest = 0;
-            foreach (var line in PlainText.Split('\n')) longest = Math.Max(longest, line.Length);
+            Measure(out var longest, out _);
             return longest * FontSize * GLYPH_WIDTH;
         }
     }
 
     /// <summary>Estimated height of all lines, in canvas units.</summary>
-    public float PreferredHeight => Math.Max(1, PlainText.Split('\n').Length) * FontSize * LINE_HEIGHT;
+    public float PreferredHeight
+    {
+        get
+        {
+            Measure(out _, out var lines);
+            return Math.Max(1, lines) * FontSize * LINE_HEIGHT;
+        }
+    }
+
+    /// <summary>The longest line's length and the number of lines, counted in place: layouts ask every frame.</summary>
+    private void Measure(out int longest, out int lines)
+    {
+        var text = PlainText.AsSpan();
+        longest = 0;
+        lines = 1;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            longest = Math.Max(longest, i - start);
+            if (i < text.Length) lines++;
+            start = i + 1;
+        }
+    }
 
     public Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
 

@@ -23,6 +23,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutController, ILayoutSizeSou
     /// <summary>0 for a row, 1 for a column.</summary>
     protected abstract int Axis { get; }
 
+    private float[] _mains = new float[8];
+
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"layout group on {Name} needs a layout rectangle");
 
@@ -65,7 +67,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutController, ILayoutSizeSou
         var expandCross = Axis == 0 ? ChildForceExpandHeight : ChildForceExpandWidth;
 
         var n = _children.Count;
-        var mains = new float[n];
+        // Kept between passes: canvases lay out every frame.
+        if (_mains.Length < n) _mains = new float[Math.Max(n, _mains.Length * 2)];
+        var mains = _mains;
         var total = Spacing * (n - 1);
         for (var i = 0; i < n; i++)
         {

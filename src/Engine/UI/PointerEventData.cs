@@ -42,5 +42,20 @@ public sealed class PointerEventData
 
     internal void Reset() => Used = false;
 
+    /// <summary>Back to a new event's state, for the event system to use again (a press or a hover then makes no garbage).</summary>
+    internal PointerEventData Clear()
+    {
+        PointerId = MOUSE_LEFT;
+        Position = Delta = PressPosition = default;
+        PointerPress = RawPointerPress = PointerDrag = PointerEnter = null;
+        PointerCurrentRaycast = PointerPressRaycast = default;
+        Dragging = EligibleForClick = false;
+        UseDragThreshold = true;
+        ClickCount = 0;
+        ClickTime = 0;
+        Used = false;
+        return this;
+    }
+
     public override string ToString() => $"pointer {PointerId} at {Position} (press {PressPosition}, delta {Delta})";
 }

@@ -12,10 +12,23 @@ public sealed class UiEvent
 
     public void Invoke()
     {
-        foreach (var l in _listeners.ToArray())
+        // A listener may add or remove listeners: work on a copy, pooled (a slider's value event fires every frame of a drag).
+        var count = _listeners.Count;
+        if (count == 0) return;
+        var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(count);
+        _listeners.CopyTo(copy);
+        try
         {
-            try { l(); }
-            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"UI event listener: {e}"); }
+            for (var i = 0; i < count; i++)
+            {
+                var l = copy[i];
+                try { l(); }
+                catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"UI event listener: {e}"); }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Action>.Shared.Return(copy, clearArray: true);
         }
     }
 }

@@ -12,10 +12,23 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var l in _listeners.ToArray())
+        // A listener may add or remove listeners: work on a copy, pooled (a slider's value event fires every frame of a drag).
+        var count = _listeners.Count;
+        if (count == 0) return;
+        var copy = System.Buffers.ArrayPool<Action<T>>.Shared.Rent(count);
+        _listeners.CopyTo(copy);
+        try
         {
-            try { l(value); }
-            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"UI event listener: {e}"); }
+            for (var i = 0; i < count; i++)
+            {
+                var l = copy[i];
+                try { l(value); }
+                catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"UI event listener: {e}"); }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Action<T>>.Shared.Return(copy, clearArray: true);
         }
     }
 }

@@ -57,7 +57,8 @@ public class SkinSetter : Behaviour, ISkinSetter
     public void SetSkin(Skin skin)
     {
         if (!IsActive) return;
-        foreach (var module in skinSetterModules.ToArray()) module.SetSkin(skin);
+        // Every frame of a theme blend: by index, no copy (a module registers others only when it starts).
+        for (var i = 0; i < skinSetterModules.Count; i++) skinSetterModules[i].SetSkin(skin);
     }
 
     public void Initialize()

@@ -35,7 +35,15 @@ public class CoachPrompts : Behaviour
     /// <summary>The obstacle the prompt is up for, or null.</summary>
     public ObstacleSignal? Showing => _showing?.Signal;
 
-    public static string KeyFor(ObstacleKind kind) => LEARNT_KEY + kind;
+    public static string KeyFor(ObstacleKind kind)
+    {
+        // Built once per kind: asked every frame, a new string each time was most of a frame's garbage.
+        var i = (int)kind;
+        if (i < 0 || i >= s_keys.Length) return LEARNT_KEY + kind;
+        return s_keys[i] ??= LEARNT_KEY + kind;
+    }
+
+    private static readonly string?[] s_keys = new string?[(int)ObstacleKind.CrossingTraffic + 1];
 
     public static bool IsLearnt(ObstacleKind kind) => Prefs.GetInt(KeyFor(kind), 0) != 0;
 
@@ -76,8 +84,11 @@ public class CoachPrompts : Behaviour
         _showing = null;
         var s = car.SplineController?.Distance ?? 0f;
         PassTracker.Watched? next = null;
-        foreach (var w in _tracker.Obstacles)
+        // Index loops: a foreach over the read-only list would allocate an enumerator a frame.
+        var obstacles = _tracker.Obstacles;
+        for (var i = 0; i < obstacles.Count; i++)
         {
+            var w = obstacles[i];
             if (w.IsPassed || IsLearnt(w.Signal.Kind) || w.Distance < s) continue;
             if (next is null || w.Distance < next.Distance) next = w;
         }
@@ -123,8 +134,12 @@ public class CoachPrompts : Behaviour
 
     private bool IsFirstOfKind(PassTracker.Watched w)
     {
-        foreach (var o in _tracker.Obstacles)
+        var obstacles = _tracker.Obstacles;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
             if (o != w && o.Signal.Kind == w.Signal.Kind && o.Distance < w.Distance) return false;
+        }
         return true;
     }
 

@@ -57,6 +57,9 @@ public class LayoutTests
         label.RichText = false;
         Assert.Equal("<b>Bye</b>", label.PlainText);
         label.RichText = true;
+        label.Text = "<b>ab</b>\nlonger\n";
+        Assert.Equal(6 * 40 * Label.GLYPH_WIDTH, label.PreferredWidth, 3);
+        Assert.Equal(3 * 40 * Label.LINE_HEIGHT, label.PreferredHeight, 3);
         label.Text = "Hi there";
         var list = new List<Graphic>();
         f.Canvas.CollectGraphics(list);
