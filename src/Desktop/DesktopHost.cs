@@ -227,7 +227,6 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw3D(_list);
         _canvases!.Draw(_game.Scene);
         FocusRingRenderer.Draw(renderer, _game.Scene);
-        renderer.DrawTexts(_list);
         _overlays!.Draw(_game.Scene);
         DrawOverlays(renderer);
         Watcher?.DrawError(renderer, _area.Height / 1920f);

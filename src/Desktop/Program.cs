@@ -83,6 +83,8 @@ public static class Program
             Console.Error.WriteLine("morphdrive: no content folder with a scene.json found beside the executable or above the working folder");
             return null;
         }
+        // The game's sounds are synthesised meanwhile too; the scene waits for them only if they are not done.
+        _ = Task.Run(() => GameSounds.Shared);
         var built = Task.Run(() => GameScene.Prepare(root));
         return () =>
         {

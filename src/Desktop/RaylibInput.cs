@@ -26,8 +26,10 @@ public sealed class RaylibInput : IInputBackend
     {
         var mouse = Area.ToScreen(Raylib.GetMousePosition());
         frame.MousePosition = mouse;
-        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var space = Raylib.IsKeyDown(KeyboardKey.Space);
+        // The window's events first, so a click or tap inside one frame is not lost.
+        WindowEvents.EnsureInstalled();
+        var left = WindowEvents.Left.Next(Raylib.IsMouseButtonDown(MouseButton.Left));
+        var space = WindowEvents.Space.Next(Raylib.IsKeyDown(KeyboardKey.Space));
         if (SuppressUntilRelease)
         {
             if (left || space) return;

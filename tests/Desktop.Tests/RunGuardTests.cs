@@ -61,7 +61,7 @@ public sealed class RunGuardTests : IDisposable
             p.Kill();
             p.WaitForExit();
             Assert.True(File.Exists(prefs), $"round {round}: no settings file");
-            Assert.Contains("coins", Engine.FilePrefsStorage.ForDataFolder(data).Load().Keys);
+            Assert.Contains("coins", new Engine.FilePrefsStorage(DataFolder.Resolve(data)).Load().Keys);
             foreach (var file in new[] { prefs, prefs + ".bak" })
                 if (File.Exists(file)) Assert.StartsWith("{", File.ReadAllText(file).TrimStart());
         }

@@ -94,6 +94,34 @@ public sealed unsafe class GpuResources : IDisposable
         return true;
     }
 
+    private const int SWEEP_FRAMES = 120;
+    private readonly HashSet<Engine.Mesh> _inList = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Mesh> _gone = new();
+    private int _sweepIn = SWEEP_FRAMES;
+
+    /// <summary>
+    /// Called once a frame with everything collected for drawing (culled or not). Every few
+    /// frames the uploads of meshes that nothing draws any more (a finished level's road) are
+    /// freed, so a long session does not pile them up on the GPU or keep them in memory.
+    /// </summary>
+    public void Sweep(IReadOnlyList<MeshDraw> frame)
+    {
+        if (--_sweepIn > 0) return;
+        _sweepIn = SWEEP_FRAMES;
+        _inList.Clear();
+        for (var i = 0; i < frame.Count; i++)
+            if (frame[i].Custom is { } m) _inList.Add(m);
+        _gone.Clear();
+        foreach (var m in _custom.Keys)
+            if (!_inList.Contains(m)) _gone.Add(m);
+        foreach (var m in _gone)
+        {
+            Raylib.UnloadMesh(_custom[m].Gpu);
+            _custom.Remove(m);
+        }
+        _refused.RemoveWhere(m => !_inList.Contains(m));
+    }
+
     /// <summary>The GPU copy of an engine texture, uploaded once and again when it changed.</summary>
     public bool TryTexture(Engine.Texture? source, out Texture2D texture)
     {

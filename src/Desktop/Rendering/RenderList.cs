@@ -2,7 +2,7 @@ namespace Morphdrive.Desktop.Rendering;
 
 /// <summary>
 /// What one frame draws, filled by the hosted game from its scene and reused every frame so
-/// that drawing allocates nothing: the 3D pass, then the text of the canvases in order.
+/// that drawing allocates nothing: what the 3D pass draws (canvases are drawn from the scene itself).
 /// </summary>
 public sealed class RenderList
 {
@@ -12,7 +12,6 @@ public sealed class RenderList
     public readonly List<Billboard> Billboards = new(256);
     public readonly List<Engine.TrailRenderer> Trails = new(8);
     public readonly List<Engine.SpriteRenderer> Sprites = new(16);
-    public readonly List<TextDraw> Texts = new(32);
 
     public void Clear()
     {
@@ -20,6 +19,5 @@ public sealed class RenderList
         Billboards.Clear();
         Trails.Clear();
         Sprites.Clear();
-        Texts.Clear();
     }
 }

@@ -47,11 +47,9 @@ public sealed class SceneRenderer : IDisposable
 
     public StaticBatches Batches => _batches;
 
-    public FontCache Fonts => _fonts;
-
-    /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
     private const int CULL_FRONT = 0, CULL_BACK = 1;
 
+    /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
     public int Culled { get; private set; }
 
     /// <summary>Mesh draw calls of the last frame's 3D pass.</summary>
@@ -136,7 +134,7 @@ public sealed class SceneRenderer : IDisposable
         var meshes = list.Meshes;
         // Opaque meshes first, nearest first and the large ones (ground, verges, road) last, so
         // that what they hide fails the depth test before it is shaded; then the transparent ones
-        // in hierarchy order. Opaque meshes are drawn without blending: the same pixels (their
+        // in the order they were collected. Opaque meshes are drawn without blending: the same pixels (their
         // alpha is 1), but a software GL then writes each pixel instead of reading it back.
         if (_merged.Length < meshes.Count) _merged = new bool[Math.Max(meshes.Count, _merged.Length * 2)];
         if (Batching) _batches.Update(meshes, _merged);
@@ -162,7 +160,7 @@ public sealed class SceneRenderer : IDisposable
                 if (!culling.Visible(batch.Centre, batch.Radius)) { Culled += batch.Count; continue; }
                 _order.Add((Vector3.Distance(batch.Centre, cam.Position) + batch.Radius, ~b));
             }
-        // Stable on ties: the transparent ones (and equal keys) keep their hierarchy order.
+        // Stable on ties: the transparent ones (and equal keys) keep the order they were collected in.
         _order.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Index.CompareTo(b.Index));
         GroupInstances(meshes);
         var blending = true;
@@ -233,6 +231,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         if (!blending) Rlgl.EnableColorBlend();
+        _gpu.Sweep(meshes);
         // Leave GL as raylib expects it (its 2D drawing relies on back faces being culled).
         if (faceCulling) Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CULL_BACK);
@@ -431,13 +430,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Canvas text, scaled from the 1080 × 1920 reference to the game area.</summary>
-    public void DrawTexts(RenderList list)
-    {
-        var scale = Height / REFERENCE_HEIGHT;
-        foreach (var t in list.Texts) DrawText(t, scale);
-    }
-
+    /// <summary>Text laid out on the 1080 × 1920 reference, scaled to the game area.</summary>
     public void DrawText(in TextDraw t, float scale) =>
         DrawTextPixels(t with { Anchor = t.Anchor * scale, Size = t.Size * scale, OutlineWidth = t.OutlineWidth * scale });
 

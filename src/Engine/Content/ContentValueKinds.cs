@@ -15,6 +15,7 @@ public static class ContentValueKinds
     public static void Register<T>(Func<JsonElement, T> read, Func<T, JsonNode?> write)
     {
         lock (s_kinds) s_kinds[typeof(T)] = (e => read(e), v => write((T)v));
+        ContentValueTable.Forget(typeof(T));
     }
 
     internal static bool TryGet(Type type, out (Func<JsonElement, object?> Read, Func<object, JsonNode?> Write) kind)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -31,7 +30,8 @@ public static class ContentWriter
         return json.ToJsonString(s_indented) + "\n";
     }
 
-    private sealed class Writer
+    /// <summary>One write: the objects it indexes for <c>#</c> paths, and the values through <see cref="ContentValueTable"/>.</summary>
+    internal sealed class Writer
     {
         private readonly ContentLibrary? _library;
         private readonly Dictionary<EngineObject, string> _paths = new(ReferenceEqualityComparer.Instance);
@@ -91,62 +91,30 @@ public static class ContentWriter
         {
             foreach (var f in ContentFile.FieldsOf(target.GetType()).Values)
             {
-                if (!Writable(f.FieldType)) continue;
+                if (!ContentValueTable.IsWritable(f.FieldType)) continue;
                 into[f.Name] = Value(f.GetValue(target), f.FieldType, depth);
             }
         }
 
-        private static bool Writable(Type t)
-        {
-            if (ContentValueKinds.TryGet(t, out _)) return true;
-            t = Nullable.GetUnderlyingType(t) ?? t;
-            if (t.IsArray) return t.GetArrayRank() == 1 && Writable(t.GetElementType()!);
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Writable(t.GetGenericArguments()[0]);
-            return t == typeof(bool) || t == typeof(string) || t == typeof(float) || t == typeof(double) || ContentFile.IsInteger(t)
-                || t.IsEnum || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion)
-                || t == typeof(Color) || t == typeof(Color32) || t == typeof(Gradient) || t == typeof(AnimationCurve)
-                || t == typeof(BoundEvent) || typeof(EngineObject).IsAssignableFrom(t) || ContentFile.IsPlainRecord(t);
-        }
-
-        private JsonNode? Value(object? v, Type t, int depth)
+        internal JsonNode? Value(object? v, Type t, int depth)
         {
             if (v is null) return null;
-            if (ContentValueKinds.TryGet(t, out var kind)) return kind.Write(v);
-            switch (v)
-            {
-                case bool b: return b;
-                case string s: return s;
-                case float f: return f;
-                case double d: return d;
-                case Enum e: return e.ToString();
-                case Vector2 v2: return Floats(v2.X, v2.Y);
-                case Vector3 v3: return Floats(v3.X, v3.Y, v3.Z);
-                case Vector4 v4: return Floats(v4.X, v4.Y, v4.Z, v4.W);
-                case Quaternion q: return Floats(q.X, q.Y, q.Z, q.W);
-                case Color c: return Floats(c.R, c.G, c.B, c.A);
-                case Color32 c: return new JsonArray(c.R, c.G, c.B, c.A);
-                case Gradient g: return Gradient(g);
-                case AnimationCurve curve:
-                    return new JsonArray(curve.Keys.Select(k => (JsonNode)Floats(k.Time, k.Value, k.InTangent, k.OutTangent)).ToArray());
-                case EngineObject o: return Reference(o, t);
-                case BoundEvent ev: return Event(ev);
-            }
-            var type = v.GetType();
-            if (ContentFile.IsInteger(type)) return JsonValue.Create(Convert.ToDecimal(v, System.Globalization.CultureInfo.InvariantCulture));
-            if (v is IList list && (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))))
-            {
-                var el = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
-                var arr = new JsonArray();
-                foreach (var item in list) arr.Add(Value(item, el, depth + 1));
-                return arr;
-            }
-            if (depth >= MAX_DEPTH) throw new InvalidOperationException($"cannot write {type.Name}: values nest deeper than {MAX_DEPTH} (a cycle?)");
+            // A field of a broad type (object, an abstract base) is written by what it holds.
+            if (!ContentValueKinds.TryGet(t, out _) && (t == typeof(object) || t.IsAbstract || t.IsInterface) && !typeof(EngineObject).IsAssignableFrom(t))
+                t = v.GetType();
+            var kind = ContentValueTable.For(t) ?? throw new InvalidOperationException($"cannot write a {t.Name}: content cannot hold it");
+            return kind.Write(this, v, t, depth);
+        }
+
+        internal JsonObject Record(object v, int depth)
+        {
+            if (depth >= MAX_DEPTH) throw new InvalidOperationException($"cannot write {v.GetType().Name}: values nest deeper than {MAX_DEPTH} (a cycle?)");
             var obj = new JsonObject();
             Fields(v, obj, depth + 1);
             return obj;
         }
 
-        private static JsonObject Gradient(Gradient g) => new()
+        internal static JsonObject Gradient(Gradient g) => new()
         {
             ["colorKeys"] = new JsonArray(g.ColorKeys.Select(k => (JsonNode)new JsonObject
             {
@@ -156,7 +124,7 @@ public static class ContentWriter
             ["alphaKeys"] = new JsonArray(g.AlphaKeys.Select(k => (JsonNode)new JsonObject { ["time"] = k.Time, ["alpha"] = k.Alpha }).ToArray()),
         };
 
-        private JsonArray Event(BoundEvent ev)
+        internal JsonArray Event(BoundEvent ev)
         {
             var arr = new JsonArray();
             foreach (var call in ev.Calls)
@@ -179,7 +147,7 @@ public static class ContentWriter
             return arr;
         }
 
-        private JsonNode Reference(EngineObject o, Type fieldType)
+        internal JsonNode Reference(EngineObject o, Type fieldType)
         {
             var obj = o is Component c ? c.SceneObject : o;
             string text;

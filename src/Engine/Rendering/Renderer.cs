@@ -36,9 +36,6 @@ public abstract class Renderer : Behaviour
     /// <summary>True once this renderer made its own material.</summary>
     public bool HasOwnMaterial => _instance is not null && ReferenceEquals(_instance, SharedMaterial);
 
-    /// <summary>Draw order among transparent things; higher draws later.</summary>
-    public int SortingOrder;
-
     /// <summary>World-space box around what is drawn (for culling).</summary>
     public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
 

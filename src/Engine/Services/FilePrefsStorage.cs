@@ -51,8 +51,6 @@ public sealed class FilePrefsStorage : IPrefsStorage, IDisposable
     /// <summary>Test hook: called after each step of a save with the step's name; a throw there stands for a kill.</summary>
     internal Action<string>? AfterStep { get; set; }
 
-    /// <summary>The storage in the user's data folder, or in <paramref name="overrideFolder"/> (--data-dir).</summary>
-    public static FilePrefsStorage ForDataFolder(string? overrideFolder = null) => new(DataFolder.Resolve(overrideFolder));
 
     /// <summary>
     /// Claims the data folder for this process with a lock file that the system releases when the
@@ -99,9 +97,15 @@ public sealed class FilePrefsStorage : IPrefsStorage, IDisposable
                 return TryRead(BackupPath, out values, out _, out _) == ReadResult.Ok ? values! : new Dictionary<string, object>();
             case ReadResult.Missing:
                 // No main file but a backup: a crash came between a save's steps, or the file was removed.
-                if (TryRead(BackupPath, out values, out bytes, out _) != ReadResult.Ok) return new Dictionary<string, object>();
-                _lastGood = bytes;
-                return values!;
+                var backup = TryRead(BackupPath, out values, out bytes, out var backupProblem);
+                if (backup == ReadResult.Ok)
+                {
+                    _lastGood = bytes;
+                    return values!;
+                }
+                if (backup != ReadResult.Missing)
+                    Log.Warning($"settings backup {BackupPath} could not be read ({backupProblem}); starting from defaults");
+                return new Dictionary<string, object>();
         }
 
         var aside = MoveAside();

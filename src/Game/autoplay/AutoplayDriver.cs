@@ -342,14 +342,16 @@ public class AutoplayDriver : Behaviour
                 slack = MathF.Max(slack, MathF.Min(below, above));
                 needsFuel &= lo > profile.TimeToOffRoad;
             }
-            if (needsFuel && profile.BurnPerSecond > 0f) slack = MathF.Min(slack, fuel / profile.BurnPerSecond);
+            var tank = needsFuel && profile.BurnPerSecond > 0f && fuel / profile.BurnPerSecond < slack;
+            if (tank) slack = fuel / profile.BurnPerSecond;
             if (slack >= _margin) continue;
             _margin = slack;
             var named = o.Collider.SceneObject;
             // Hit volumes sit on a child of the obstacle, which carries the name a designer knows.
             if (o.Collider.Transform.Parent is { } parent && parent.GetComponentInParent<LevelBehaviour>() is { } copy && parent.SceneObject != copy.SceneObject)
                 named = parent.SceneObject;
-            _marginAt = named.Name;
+            // A tight tank is mended with a can, a tight shape with room: say which it was.
+            _marginAt = tank ? named.Name + ", tank" : named.Name;
         }
     }
 

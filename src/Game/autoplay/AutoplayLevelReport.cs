@@ -25,7 +25,10 @@ public readonly record struct AutoplayLevelReport(int Level, bool Won, float Pro
     /// <summary>The obstacle where <see cref="Margin"/> was met.</summary>
     public string? MarginAt { get; init; }
 
-    /// <summary><c>level 3: tightest margin 0.42 s (Spikes)</c>; a negative margin means the shape did not clear.</summary>
+    /// <summary>
+    /// <c>level 3: tightest margin 0.42 s (Spikes1)</c>, or <c>(Spikes1, tank)</c> where the fuel
+    /// left was the limit; a negative margin means the shape did not clear.
+    /// </summary>
     public string MarginLine() => float.IsNaN(Margin)
         ? string.Format(CultureInfo.InvariantCulture, "level {0}: tightest margin -", Level)
         : string.Format(CultureInfo.InvariantCulture, "level {0}: tightest margin {1:0.00} s ({2})", Level, Margin, MarginAt);

@@ -290,12 +290,57 @@ public static class SoundSynth
     /// <summary>A fade over the last <paramref name="seconds"/> of a sound of <paramref name="count"/> samples.</summary>
     private static float Release(int n, int count, float seconds) => Math.Min(1f, (count - n) / (seconds * SAMPLE_RATE));
 
-    private static float Oscillator(Wave wave, float phase) => wave switch
+    /// <summary>
+    /// One sample of a wave at a phase (0 to 1) and pitch. Square and triangle are summed from
+    /// their odd harmonics below 9 kHz, so nothing folds back from above the clips' Nyquist
+    /// limit: aliased partials would smear each note change into a broadband line. The sums are
+    /// made once per harmonic count into a one-cycle table.
+    /// </summary>
+    private static float Oscillator(Wave wave, float phase, float hz) => Oscillator(TableFor(wave, hz), phase);
+
+    /// <summary>The one-cycle table for a wave at a pitch; null for a sine.</summary>
+    private static float[]? TableFor(Wave wave, float hz)
     {
-        Wave.Square => phase < 0.5f ? 0.6f : -0.6f,
-        Wave.Triangle => 4f * MathF.Abs(phase - 0.5f) - 1f,
-        _ => MathF.Sin(TAU * phase),
-    };
+        if (wave == Wave.Sine) return null;
+        // A triangle's partials fall off as 1/k², a square's as 1/k: beyond these they are not heard.
+        return Table(wave, Math.Clamp((int)(9000f / Math.Max(hz, 1f)), 1, wave == Wave.Square ? 47 : 15) | 1);
+    }
+
+    private static float Oscillator(float[]? table, float phase)
+    {
+        if (table is null) return MathF.Sin(TAU * phase);
+        var x = phase * TABLE_SIZE;
+        var i = (int)x;
+        var frac = x - i;
+        i &= TABLE_SIZE - 1;
+        return table[i] + (table[(i + 1) & (TABLE_SIZE - 1)] - table[i]) * frac;
+    }
+
+    private const int TABLE_SIZE = 4096;
+    private static readonly Dictionary<(Wave, int), float[]> s_tables = new();
+
+    private static float[] Table(Wave wave, int top)
+    {
+        lock (s_tables)
+        {
+            if (s_tables.TryGetValue((wave, top), out var table)) return table;
+            table = new float[TABLE_SIZE];
+            for (var n = 0; n < TABLE_SIZE; n++)
+            {
+                var phase = n / (double)TABLE_SIZE;
+                double sum = 0;
+                for (var k = 1; k <= top; k += 2)
+                {
+                    var partial = Math.Sin(2 * Math.PI * k * phase);
+                    // Square: 4/π · Σ sin(kx)/k. Triangle: 8/π² · Σ ±sin(kx)/k².
+                    sum += wave == Wave.Square ? partial / k : ((k / 2) % 2 == 0 ? 1 : -1) * partial / (k * k);
+                }
+                table[n] = (float)(wave == Wave.Square ? 0.6 * 4 / Math.PI * sum : 8 / (Math.PI * Math.PI) * sum);
+            }
+            s_tables[(wave, top)] = table;
+            return table;
+        }
+    }
 
     /// <summary>Adds one note with a short attack and exponential decay; an end pitch glides to it, a vibrato wobbles it.</summary>
     private static void AddNote(float[] s, float start, float length, float hz, float gain, Wave wave, float decay,
@@ -313,7 +358,7 @@ public static class SoundSynth
             phase += f / SAMPLE_RATE;
             phase -= MathF.Floor(phase);
             // A 4 ms attack and a 15 ms release: notes never start or stop on a click.
-            s[first + n] += Oscillator(wave, phase) * gain * Attack(t, 0.004f) * MathF.Exp(-t * decay) * Release(n, count, 0.015f);
+            s[first + n] += Oscillator(wave, phase, f) * gain * Attack(t, 0.004f) * MathF.Exp(-t * decay) * Release(n, count, 0.015f);
         }
     }
 
@@ -341,6 +386,7 @@ public static class SoundSynth
             var count = held + (int)(release * SAMPLE_RATE);
             var phase = 0f;
             var level = 0f;
+            var table = TableFor(wave, hz);
             for (var n = 0; n < count; n++)
             {
                 var t = n / (float)SAMPLE_RATE;
@@ -349,7 +395,7 @@ public static class SoundSynth
                 if (n < held) level = Attack(t, attack) * MathF.Exp(-t * decay);
                 var env = n < held ? level : level * (1f - (n - held) / (float)(count - held));
                 // Square waves are rounded a little (averaged with a sine) so the lead is not harsh.
-                var v = wave == Wave.Square ? 0.6f * Oscillator(wave, phase) + 0.4f * MathF.Sin(TAU * phase) : Oscillator(wave, phase);
+                var v = wave == Wave.Square ? 0.6f * Oscillator(table, phase) + 0.4f * MathF.Sin(TAU * phase) : Oscillator(table, phase);
                 Add(first + n, v * gain * env, pan);
             }
         }
@@ -398,12 +444,14 @@ public static class SoundSynth
         {
             var first = (int)(start * SAMPLE_RATE);
             var count = (int)(0.045f * SAMPLE_RATE);
-            var prev = 0f;
+            float prev = 0f, prev2 = 0f;
             for (var n = 0; n < count; n++)
             {
                 var t = n / (float)SAMPLE_RATE;
                 var v = noise.Next();
-                Add(first + n, (v - prev) * 0.5f * gain * Attack(t, 0.001f) * MathF.Exp(-t * 70f) * Release(n, count, 0.01f), pan);
+                // A second difference keeps the hiss up high: the hats tick without a broadband line under them.
+                Add(first + n, (v - 2f * prev + prev2) * 0.3f * gain * Attack(t, 0.001f) * MathF.Exp(-t * 70f) * Release(n, count, 0.01f), pan);
+                prev2 = prev;
                 prev = v;
             }
         }

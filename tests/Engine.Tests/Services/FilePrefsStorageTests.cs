@@ -146,16 +146,4 @@ public sealed class FilePrefsStorageTests : IDisposable
         Restart();
         Assert.Equal(2, Prefs.GetInt("Level"));
     }
-
-    [Theory]
-    [InlineData("/xdg", "/home/u", "/xdg")]
-    [InlineData("", "/home/u", "/home/u/.local/share")]
-    [InlineData(null, "/home/u", "/home/u/.local/share")]
-    [InlineData("relative/dir", "/home/u", "/home/u/.local/share")]
-    public void DataFolderFollowsTheXdgRule(string? xdg, string home, string expected)
-    {
-        Assert.Equal(expected, DataFolder.UserDataHome(xdg, home));
-        Assert.Equal(Path.GetFullPath("some/dir"), DataFolder.Resolve("some/dir"));
-        Assert.EndsWith("/morphdrive", DataFolder.Resolve());
-    }
 }

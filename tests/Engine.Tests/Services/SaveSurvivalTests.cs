@@ -82,6 +82,15 @@ public sealed class SaveSurvivalTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AMissingFileWithADamagedBackupStartsFromDefaultsAndSaysSo()
+    {
+        File.WriteAllText(Backup, "{\"Level\": 9");
+        Assert.Empty(new FilePrefsStorage(_folder).Load());
+        Assert.Single(_warnings);
+        Assert.Contains("backup", _warnings[0]);
+    }
+
     [UnprivilegedFact]
     public void AFileThatMayNotBeReadIsReportedAsSuchAndLeftAlone()
     {
@@ -101,9 +110,9 @@ public sealed class SaveSurvivalTests : IDisposable
     [Fact]
     public void ABackupThatCannotBeWrittenNeverStopsTheSave()
     {
-        Directory.CreateDirectory(Backup);
         var storage = new FilePrefsStorage(_folder);
         storage.Load();
+        Directory.CreateDirectory(Backup);
         for (var level = 1; level <= 3; level++)
             Assert.True(storage.Save(new Dictionary<string, object> { ["Level"] = level }));
         Assert.Equal(3, new FilePrefsStorage(_folder).Load()["Level"]);

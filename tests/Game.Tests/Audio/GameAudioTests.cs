@@ -1,3 +1,4 @@
+using System.Numerics;
 using Morphdrive.Engine;
 using Morphdrive.Game.Tests.Core;
 
@@ -142,6 +143,48 @@ public class GameAudioTests
         f.Step();
         Assert.False(music.Mute);
         Assert.True(audio.SFXMuted);
+    }
+
+    [Fact]
+    public void TrafficGoingByIsHeardOnceFromItsSideOfTheScreen()
+    {
+        var f = new Vehicle.DriveFixture(fuelOnStart: 1f, pathLength: 5000f);
+        f.Scene.Add(EngineObject.Instantiate(Skins.SkinsContentTests.Content().LoadTemplate("scene/audio")));
+        var eye = f.Scene.CreateObject("Eye");
+        eye.Tag = Camera.MAIN_TAG;
+        eye.AddComponent<Camera>();
+        var zone = f.Scene.CreateObject("Traffic").AddComponent<TrafficBehaviour>();
+        var left = f.Scene.CreateObject("Left", zone.Transform).AddComponent<SplineFollower>();
+        var right = f.Scene.CreateObject("Right", zone.Transform).AddComponent<SplineFollower>();
+        zone.enemyCar = new[] { left, right };
+        f.Step();
+        var played = (RecordingAudioBackend)AudioOutput.Backend;
+        f.Press();
+        f.Level.StartLevel();
+        f.Run(0.5f);
+        Assert.DoesNotContain(played.Started, v => v.Clip.Name == "pass_by");
+
+        var car = f.Car.Transform.Position;
+        eye.Transform.Position = car + new Vector3(0f, 3f, -8f);
+        // Stood still they are scenery; moving past within reach they are traffic.
+        left.Transform.Position = car + new Vector3(-3f, 0f, 2f);
+        right.Transform.Position = car + new Vector3(3f, 0f, 40f);
+        f.Step();
+        Assert.DoesNotContain(played.Started, v => v.Clip.Name == "pass_by");
+        left.Speed = right.Speed = 10f;
+        // The left one comes by first, the right one half a second later.
+        for (var i = 0; i < 60; i++)
+        {
+            car = f.Car.Transform.Position;
+            eye.Transform.Position = car + new Vector3(0f, 3f, -8f);
+            left.Transform.Position = car + new Vector3(-3f, 0f, 2f);
+            right.Transform.Position = car + new Vector3(3f, 0f, i < 30 ? 40f : 2f);
+            f.Step();
+        }
+        var pans = played.Started.Where(v => v.Clip.Name == "pass_by").Select(v => v.OwnPan).ToArray();
+        Assert.Equal(2, pans.Length);
+        Assert.Contains(pans, p => p < -0.1f);
+        Assert.Contains(pans, p => p > 0.1f);
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-namespace Morphdrive.Engine.Tests.Services;
+namespace Morphdrive.Desktop.Tests;
 
 public class DataFolderTests
 {
@@ -14,5 +14,17 @@ public class DataFolderTests
     {
         string? Env(string name) => name == variable ? value : null;
         Assert.Equal(expected, DataFolder.UserDataHome(Enum.Parse<DataFolder.SystemKind>(system), Env, "/home/u"));
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/u", "/xdg")]
+    [InlineData("", "/home/u", "/home/u/.local/share")]
+    [InlineData(null, "/home/u", "/home/u/.local/share")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.local/share")]
+    public void DataFolderFollowsTheXdgRule(string? xdg, string home, string expected)
+    {
+        Assert.Equal(expected, DataFolder.UserDataHome(xdg, home));
+        Assert.Equal(Path.GetFullPath("some/dir"), DataFolder.Resolve("some/dir"));
+        Assert.EndsWith("/morphdrive", DataFolder.Resolve());
     }
 }

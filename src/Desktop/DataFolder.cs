@@ -1,4 +1,4 @@
-namespace Morphdrive.Engine;
+namespace Morphdrive.Desktop;
 
 /// <summary>
 /// Where the game keeps the player's files, where each system expects them: Linux (and other
