@@ -31,7 +31,7 @@ public static class RenderBench
         public readonly List<double> Frame = new(frames), Step = new(frames), Collect = new(frames), Draw = new(frames), Present = new(frames);
         public readonly List<double> Meshes = new(frames), Calls = new(frames);
         public long Allocated, AllocatedFirst;
-        public int Collections, Skipped, AllocFrames;
+        public int Collections, Skipped, AllocFrames, Samples;
         public long Rss;
         public string Note = "";
     }
@@ -69,6 +69,15 @@ public static class RenderBench
 
             var (busiest, busiestMeshes) = BusiestLevel(root);
             var empty = new List<double>();
+            // Without multisampling first: once a window of this process has asked for it, every
+            // later one gets it too (the window library keeps the request).
+            var single = new List<double>();
+            Drive? unsampled = null;
+            for (var round = 0; round < 2; round++)
+            {
+                unsampled = MeasureGame(root, dataDir, busiest, false, PAIR_FRAMES, empty, null, msaa: false);
+                single.AddRange(unsampled.Frame);
+            }
             // The long drive from the first level, as a player starts; then the busiest level as
             // it is and made four times as busy, twice each in turn so that a change in the
             // machine's load falls on both.
@@ -92,6 +101,7 @@ public static class RenderBench
             Figure.Print("frame_vs_empty_p50", p50 / emptyP50, "<= 2.5", "0.00");
             Figure.Print("frame_p99_budget", p99 / FRAME_MS, "<= 0.3");
             Figure.Print("stress_vs_normal_p50", Figure.Median(stress.ToArray()) / Figure.Median(normal.ToArray()), "<= 1.5", "0.00");
+            Figure.Print("msaa_vs_off_p50", Figure.Median(normal.ToArray()) / Figure.Median(single.ToArray()), "<= 1.5", "0.00");
             Figure.Print("host_alloc_bytes_per_frame", game.AllocFrames == 0 ? 0 : (double)game.AllocatedFirst / game.AllocFrames, "= 0", "0.#");
             Figure.Print("gen0_collections_10k_frames", game.Collections, "= 0", "0");
             var ratios = startup.Select(s => s.FirstFrame / s.Window).ToArray();
@@ -103,6 +113,8 @@ public static class RenderBench
                 $"(long drive from level 1: {game.Frame.Count} driving frames ({game.Skipped} frames between levels not counted): frame p50 {p50:0.00} ms, p99 {p99:0.00} ms; median step {Med(game.Step):0.00}, collect {Med(game.Collect):0.00}, draw {Med(game.Draw):0.00}, present {Med(game.Present):0.00} ms; {Med(game.Meshes):0} meshes in view, {Med(game.Calls):0} mesh draw calls (max {game.Calls.Max():0}); {game.AllocatedFirst} bytes over the first {game.AllocFrames} frames, {game.Allocated} over all, {game.Collections} gen0 collections{game.Note})"));
             Console.WriteLine(string.Create(inv,
                 $"(busiest level {busiest} ({busiestMeshes} meshes): p50 {Figure.Median(normal.ToArray()):0.00} ms, {Med(plain!.Meshes):0} meshes in view, {Med(plain.Calls):0} draw calls; four times as busy{stressed!.Note}: p50 {Figure.Median(stress.ToArray()):0.00} ms, {Med(stressed.Meshes):0} meshes in view, {Med(stressed.Calls):0} draw calls)"));
+            Console.WriteLine(string.Create(inv,
+                $"(multisampling: {plain.Samples} samples per pixel asked for 4 (1: the GL offers none), busiest level p50 {Figure.Median(normal.ToArray()):0.00} ms against {Figure.Median(single.ToArray()):0.00} ms with {unsampled!.Samples})"));
             Console.WriteLine(string.Create(inv,
                 $"(empty frame in the same window p50 {emptyP50:0.00} ms over {empty.Count} frames; host's test scene p50 {Med(test.Frame):0.00} ms)"));
             Console.WriteLine(string.Create(inv,
@@ -144,7 +156,7 @@ public static class RenderBench
     /// over <paramref name="frames"/> driving frames; empty frames in the same window go to
     /// <paramref name="empty"/> before and after.
     /// </summary>
-    private static Drive MeasureGame(string root, string dataDir, int level, bool stress, int frames, List<double> empty, string? shot)
+    private static Drive MeasureGame(string root, string dataDir, int level, bool stress, int frames, List<double> empty, string? shot, bool msaa = true)
     {
         Runtime.Reset();
         Log.ConsoleEnabled = false;
@@ -156,8 +168,9 @@ public static class RenderBench
         AutoplayDriver.Attach(game.Scene);
         var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
         var s = new Drive(frames);
-        using var host = new DesktopHost(options, game) { CapFrameRate = false };
+        using var host = new DesktopHost(options, game) { CapFrameRate = false, Multisample = msaa };
         host.OpenWindow();
+        s.Samples = Morphdrive.Desktop.Rendering.GlSamples.Current();
         var sw = new Stopwatch();
         EmptyFrames(empty, sw);
         for (var i = 0; i < WARMUP; i++) host.Frame();

@@ -64,6 +64,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Off for the bench: frames as fast as they come instead of the target rate.</summary>
     public bool CapFrameRate { get; set; } = true;
 
+    /// <summary>
+    /// Asks for a 4× multisampled window (smooth edges); a GL that has none gives a plain one.
+    /// Off for the bench's side-by-side cost of it.
+    /// </summary>
+    public bool Multisample { get; set; } = true;
+
     /// <summary>For the bench's pictures: every step this long instead of the frame's own time, so that runs repeat.</summary>
     public float? FixedStep { get; set; }
 
@@ -151,7 +157,7 @@ public sealed class DesktopHost : IDisposable
         // raylib's own lines (and its warning about a missing sound device) only with --verbose.
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         SoundSystemMessages.Verbose = _options.Verbose;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Letterbox.DESIGN_WIDTH, Letterbox.DESIGN_HEIGHT, TITLE);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();

@@ -60,6 +60,8 @@ public static class Program
         });
         if (options.Watch && Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") != "1" && GameScene.FindContent() is { } watched)
             host.Watcher = new ContentWatcher(watched);
+        // MORPHDRIVE_FIXED_STEP=1 steps 1/60 s whatever a frame takes, so that two runs show the same frames (tests).
+        if (Environment.GetEnvironmentVariable("MORPHDRIVE_FIXED_STEP") == "1") host.FixedStep = DesktopHost.HEADLESS_STEP;
         if (report)
         {
             host.WindowOpened += () => Mark("window");

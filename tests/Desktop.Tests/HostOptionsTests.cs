@@ -43,6 +43,8 @@ public class HostOptionsTests
     [InlineData("--car needs --headless", "--car", "Trekker")]
     [InlineData("--car: expected a car's name, found ' '", "--headless", "--car", " ")]
     [InlineData("--debug takes no value", "--debug=1")]
+    [InlineData("--record-audio needs --headless (a window plays to the sound card)", "--record-audio", "a.wav")]
+    [InlineData("--record-audio needs a value", "--headless", "--record-audio")]
     public void BadInputIsOneClearLine(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsError>(() => HostOptions.Parse(args));

@@ -24,7 +24,7 @@ public sealed unsafe class StaticBatches : IDisposable
     public const int SETTLE_FRAMES = 2, RESETTLE_FRAMES = 240;
 
     /// <summary>Side of the square patches of ground a batch keeps to, in metres.</summary>
-    public const float CELL = 48f;
+    public const float CELL = 96f;
 
     private const int MAX_VERTICES = 65535;
 

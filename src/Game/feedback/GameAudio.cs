@@ -24,7 +24,7 @@ public class GameAudio : SceneSingleton<GameAudio>
     [Authored] internal float passDistance = 9f;
 
     // Levels of the cues on the sound-effect channel (its own volume is applied once, by its source).
-    private const float MORPH_LEVEL = 0.5f;
+    private const float MORPH_LEVEL = 0.65f;
     private const float CUE_LEVEL = 0.85f;
     private const float KEY_LEVEL = 1f;
     private const float PASS_LEVEL = 0.7f;

@@ -15,6 +15,13 @@ public class TrackRoad : Behaviour
     /// <summary>Raises the strip above the path, so stacked strips do not fight.</summary>
     public float lift;
 
+    /// <summary>
+    /// How far the strip runs on past both ends of its path. Two strips that meet at a bend (an
+    /// approach and a level's road, one level copy and the next) then overlap instead of leaving
+    /// a sliver of what lies under them showing at the joint.
+    /// </summary>
+    public float overlap = 0.3f;
+
     private Mesh? built;
 
     public Mesh? Built => built;
@@ -27,12 +34,22 @@ public class TrackRoad : Behaviour
         var renderer = GetComponent<MeshRenderer>();
         if (spline is null || renderer is null) return;
         var mesh = SplineStrip.Build(spline, width, step);
+        var v = mesh.Vertices;
+        if (overlap > 0f && !spline.Closed && v.Length >= 4)
+        {
+            var back = Vector3.Normalize(spline.GetLocalDirection(0f)) * overlap;
+            var on = Vector3.Normalize(spline.GetLocalDirection(spline.LocalLength)) * overlap;
+            v[0] -= back;
+            v[1] -= back;
+            v[^2] += on;
+            v[^1] += on;
+        }
         if (lift != 0f)
         {
             var up = new Vector3(0f, lift, 0f);
-            for (var i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += up;
-            mesh.MarkChanged();
+            for (var i = 0; i < v.Length; i++) v[i] += up;
         }
+        mesh.MarkChanged();
         renderer.Shape = MeshShape.Custom;
         renderer.CustomMesh = mesh;
         built = mesh;

@@ -44,7 +44,16 @@ public class WorldEffectsTests
         var sparks = rig.Find<PlayingPanel>("Game/Canvas/PlayingPanel").FinishParticles;
         Assert.Equal(2, sparks.Length);
         Assert.All(sparks, p => Assert.True(p.IsPlaying));
-        Assert.Equal(3, rig.Scene.FindAll<TargetOffsetPlacement>().Count);
+        // The win's bursts play high in the overview camera's view, where the card leaves room.
+        var camera = Camera.Main!.Transform;
+        var winBursts = rig.Scene.FindAll<TargetOffsetPlacement>().Where(b => b != burst).ToList();
+        Assert.Equal(2, winBursts.Count);
+        foreach (var b in winBursts)
+        {
+            var local = Vector3.Transform(b.Transform.Position - camera.Position, Quaternion.Inverse(camera.Rotation));
+            Assert.InRange(local.Z, 5f, 12f);
+            Assert.InRange(local.Y, 1f, 5f);
+        }
 
         var icons = rig.Find<RectTransform>(ICONS).Transform;
         Assert.Equal(0, icons.ChildCount);

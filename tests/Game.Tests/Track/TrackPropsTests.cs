@@ -131,7 +131,10 @@ public class TrackPropsTests
         Assert.Equal(MeshShape.Custom, copy.GetComponent<MeshRenderer>()!.Shape);
         Assert.Equal(7f, Vector3.Distance(built.Vertices[0], built.Vertices[1]), 3);
         Assert.All(built.Vertices, v => Assert.Equal(0.5f, v.Y, 3));
-        var end = copy.GetComponent<Spline>()!.GetLocalPosition(copy.GetComponent<Spline>()!.LocalLength);
-        Assert.Equal(end, (built.Vertices[^1] + built.Vertices[^2]) / 2f - new Vector3(0f, 0.5f, 0f));
+        // It runs on a little past the path's end, along the path's last direction, to overlap the next strip.
+        var spline = copy.GetComponent<Spline>()!;
+        var end = spline.GetLocalPosition(spline.LocalLength) + Vector3.Normalize(spline.GetLocalDirection(spline.LocalLength)) * road.overlap;
+        var middle = (built.Vertices[^1] + built.Vertices[^2]) / 2f - new Vector3(0f, 0.5f, 0f);
+        Assert.Equal(0f, Vector3.Distance(end, middle), 4);
     }
 }
