@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Morphdrive.Desktop.Rendering;
 using Morphdrive.Engine;
 using Raylib_cs;
@@ -9,7 +8,7 @@ namespace Morphdrive.Desktop;
 /// <summary>
 /// Runs a game in a native window (or headless): feeds the engine the window's input, steps the
 /// scene, draws it, plays its sound, and handles what belongs to the window itself (fullscreen,
-/// remembered placement, focus pause, the Escape menu).
+/// remembered placement) and asks the game to pause on Escape, focus loss or minimising.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -23,7 +22,6 @@ public sealed class DesktopHost : IDisposable
     private readonly string _dataDir;
     private readonly RenderList _list = new();
     private readonly RaylibInput _input = new();
-    private readonly PauseMenu _menu = new();
     private readonly RaylibControls _controls = new();
     private readonly HostControls _hostControls = new();
     private readonly ScreenshotKey _screenshotKey = new();
@@ -34,7 +32,7 @@ public sealed class DesktopHost : IDisposable
     private AudioRecording? _recording;
     private WindowPlacement? _placement;
     private Letterbox _area;
-    private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _focusPaused, _quit;
+    private bool _window, _fullscreen, _screenshotFailed, _wasFocused;
     private int _fps = -2;
 
     public DesktopHost(HostOptions options, IHostedGame game)
@@ -86,8 +84,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The renderer of the open window (for the render bench's counts).</summary>
     public SceneRenderer? Renderer => _renderer;
-    public bool Paused => _focusPaused || _menu.Open;
-    public bool ShouldClose => _quit || (_window && Raylib.WindowShouldClose());
+    public bool Paused => _game.Paused;
+    public bool ShouldClose => _game.QuitRequested || (_window && Raylib.WindowShouldClose());
 
     /// <summary>Runs to the end: --frames, --levels, the window closed or Quit chosen. Returns the exit code.</summary>
     public int Run()
@@ -191,33 +189,18 @@ public sealed class DesktopHost : IDisposable
         int windowW = Raylib.GetRenderWidth(), windowH = Raylib.GetRenderHeight();
         _area = Letterbox.Fit(windowW, windowH);
         _input.Area = _area;
-        var resized = Screen.Width != _area.Width || Screen.Height != _area.Height;
         Screen.Set(_area.Width, _area.Height, RaylibInput.Dpi(Raylib.GetWindowScaleDPI().X));
         HandleFocus();
-        if (_menu.Open && Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            var scale = _area.Height / 1920f;
-            var p = (Raylib.GetMousePosition() - new Vector2(_area.X, _area.Y)) / scale;
-            switch (_menu.Click(p))
-            {
-                case PauseMenu.Choice.Quit: _quit = true; break;
-                case PauseMenu.Choice.Resume: _input.SuppressUntilRelease = true; break;
-            }
-        }
         _audio!.Muted = Paused;
 
         Watcher?.Poll(RebuildGame);
         var t0 = Stopwatch.GetTimestamp();
-        if (!Paused)
-        {
-            _game.Scene.Step(FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
-            HandleControls();
-            Watcher?.AfterStep(_game.Scene);
-        }
+        // A paused game still steps: its pause screen runs on real time while game time stands still.
+        _game.Scene.Step(FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        HandleControls();
+        Watcher?.AfterStep(_game.Scene);
         _audio.Update();
 
-        // A paused game does not step, so its canvases would keep the old screen's layout.
-        if (Paused && resized) Canvas.ForceUpdateCanvases();
         _list.Clear();
         var t1 = Stopwatch.GetTimestamp();
         _game.Collect(_list);
@@ -225,19 +208,17 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
-        // The pause menu is a screen of its own: the cards under it are not drawn with it.
-        if (!_menu.Open) _canvases!.Draw(_game.Scene);
+        _canvases!.Draw(_game.Scene);
         FocusRingRenderer.Draw(renderer, _game.Scene);
         _overlays!.Draw(_game.Scene);
-        DrawOverlays(renderer);
-        Watcher?.DrawError(renderer, _area.Height / 1920f);
+        Watcher?.DrawError(renderer, _area.Height / Canvas.REFERENCE_HEIGHT);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {
             Console.Error.WriteLine($"morphdrive: --screenshot: could not write '{screenshot}'");
             _screenshotFailed = true;
         }
         _screenshotKey.Capture(renderer);
-        _screenshotKey.DrawNote(renderer, _area.Height / 1920f);
+        _screenshotKey.DrawNote(renderer, _area.Height / Canvas.REFERENCE_HEIGHT);
         renderer.EndGameArea(windowW, windowH);
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -264,13 +245,6 @@ public sealed class DesktopHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = !_fullscreen;
         }
-        // While the game runs, Escape reaches it first (see HandleControls); the menu stops the game, so it is closed here.
-        if (_menu.Open && (Raylib.IsKeyPressed(KeyboardKey.Escape) || RaylibControls.PadBackPressed()))
-        {
-            _menu.Open = false;
-            Log.Info("pause menu closed");
-            _input.SuppressUntilRelease = true;
-        }
     }
 
     /// <summary>After a step: Escape, B or Start that the game's panels left alone close an advertisement or open the menu.</summary>
@@ -284,38 +258,16 @@ public sealed class DesktopHost : IDisposable
             if (action != HostControls.Action.Pause) ad.TryClose();
             return;
         }
-        if (action != HostControls.Action.Submit && !_focusPaused && !_menu.Open)
-        {
-            _menu.Open = true;
-            Log.Info("pause menu opened");
-        }
+        if (action == HostControls.Action.Back) _game.Back();
+        else if (action == HostControls.Action.Pause) _game.Pause();
     }
 
     private void HandleFocus()
     {
         var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         // Only a loss counts: a window manager that never hands out focus (a bare X server) must not pause the game.
-        if (_wasFocused && !focused) _focusPaused = true;
+        if (_wasFocused && !focused) _game.Pause();
         _wasFocused = focused;
-        if (_focusPaused && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space)))
-        {
-            _focusPaused = false;
-            _input.SuppressUntilRelease = true;
-        }
-    }
-
-    private void DrawOverlays(SceneRenderer renderer)
-    {
-        var scale = _area.Height / 1920f;
-        if (_menu.Open) _menu.Draw(renderer, scale);
-        else if (_focusPaused)
-        {
-            Raylib.DrawRectangle(0, 0, renderer.Width, renderer.Height, new Raylib_cs.Color(0, 0, 0, 150));
-            renderer.DrawText(new TextDraw("Paused", new Vector2(540, 860), new Vector2(0.5f, 0.5f), 110, Engine.Color.White, Engine.Color.Black, 4), scale);
-            renderer.DrawText(new TextDraw("Touch to resume", new Vector2(540, 1010), new Vector2(0.5f, 0.5f), 60, Engine.Color.White, Engine.Color.Black, 3), scale);
-        }
-        else if (_game.Caption is { } caption)
-            renderer.DrawText(new TextDraw(caption, new Vector2(540, 1450), new Vector2(0.5f, 0.5f), 70, Engine.Color.White, Engine.Color.Black, 4), scale);
     }
 
     /// <summary>

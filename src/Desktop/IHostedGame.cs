@@ -26,6 +26,15 @@ public interface IHostedGame
     /// <summary>Lines the host prints at the end of a headless run (the driver's tightest margins).</summary>
     IEnumerable<string> Summary => Array.Empty<string>();
 
-    /// <summary>A line the host writes over the game (the demo's "Touch to play"), or null.</summary>
-    string? Caption => null;
+    /// <summary>The host asks the game to pause (focus lost, window minimised).</summary>
+    void Pause() { }
+
+    /// <summary>Escape: the game pauses, or steps back out of its pause screens.</summary>
+    void Back() { }
+
+    /// <summary>The game is paused: the host mutes the sound device meanwhile.</summary>
+    bool Paused => false;
+
+    /// <summary>The player chose to leave from the game's own screens.</summary>
+    bool QuitRequested => false;
 }

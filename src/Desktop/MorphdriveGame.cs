@@ -88,7 +88,13 @@ public sealed class MorphdriveGame : IHostedGame
         return true;
     }
 
-    public string? Caption => _attract is { IsPlaying: true } ? AttractMode.CAPTION : null;
+    public void Pause() => PauseController.Instance?.Pause();
+
+    public void Back() => PauseController.Instance?.Back();
+
+    public bool Paused => PauseController.Instance is { } pause && pause.IsPaused;
+
+    public bool QuitRequested => PauseController.Instance is { } pause && pause.QuitRequested;
 
     public void Collect(RenderList list) => WorldCollector.Collect(list);
 }

@@ -32,14 +32,21 @@ public sealed class RaylibControls : IControlBackend
         (GamepadButton.RightTrigger2, ControlButton.PadRightTrigger),
     };
 
+    private string? _name;
+
     public void Read(ControlFrame frame)
     {
         foreach (var (key, button) in s_keys) frame[button] = Raylib.IsKeyDown(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         frame[ControlButton.KeyEnter] = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
-        if (!Raylib.IsGamepadAvailable(PAD)) return;
+        if (!Raylib.IsGamepadAvailable(PAD))
+        {
+            _name = null;
+            return;
+        }
         frame.PadConnected = true;
-        frame.PadName = PadName();
+        // Asked once per connection: the name is a new string every time.
+        frame.PadName = _name ??= PadName();
         foreach (var (pad, button) in s_pad) frame[button] = Raylib.IsGamepadButtonDown(PAD, pad);
         if (Raylib.GetGamepadAxisMovement(PAD, GamepadAxis.RightTrigger) > TRIGGER_THRESHOLD) frame[ControlButton.PadRightTrigger] = true;
     }

@@ -4,7 +4,8 @@ namespace Morphdrive.Desktop.Tests;
 
 /// <summary>
 /// Runs <c>morphdrive</c> in a window on a fresh virtual screen and plays it with synthetic keys
-/// (xdotool): each step is a key held for a moment, a pause, or a shell line (to edit a file).
+/// (xdotool): each step is a key held for a moment, a pause ("wait:SECONDS"), a shell line
+/// ("sh:LINE", to edit a file) or a wait for the game to print a text ("out:TEXT", "err:TEXT").
 /// The game ends by itself after its --frames. Skipped where xvfb-run or xdotool is missing.
 /// </summary>
 public static class KeyScript
@@ -30,6 +31,9 @@ public static class KeyScript
         {
             if (step.StartsWith("wait:", StringComparison.Ordinal)) script.AppendLine($"sleep {step[5..]}");
             else if (step.StartsWith("sh:", StringComparison.Ordinal)) script.AppendLine(step[3..]);
+            // Until the game has written a line holding the text (at most 30 s): no guessing how long a reload takes.
+            else if (step.StartsWith("out:", StringComparison.Ordinal) || step.StartsWith("err:", StringComparison.Ordinal))
+                script.AppendLine($"for i in $(seq 1 600); do grep -qF {Quote(step[4..])} \"${(step[0] == 'o' ? "OUT" : "ERR")}\" && break; sleep 0.05; done");
             else script.AppendLine($"xdotool keydown {step}; sleep 0.12; xdotool keyup {step}; sleep 0.3");
         }
         script.AppendLine("wait $game");

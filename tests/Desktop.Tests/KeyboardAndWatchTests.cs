@@ -25,23 +25,23 @@ public sealed class KeyboardAndWatchTests : IDisposable
     }
 
     [KeyFact]
-    public void KeysAloneBrowseTheShopOpenAndCloseTheMenuAndStartALevel()
+    public void KeysAloneBrowseTheShopOpenAndCloseThePauseScreenAndStartALevel()
     {
         var data = Path.Combine(_dir, "data");
         var (code, stdout, stderr) = KeyScript.Run(_dir, RepoFolder.Root, Env,
             new[] { "--frames", "540", "--data-dir", data, "--verbose" },
-            "F12", "Right", "F12", "Left", "Escape", "F12", "Escape", "Return", "wait:1", "F12");
+            "F12", "Right", "F12", "Left", "Escape", "wait:0.8", "F12", "Escape", "wait:0.8",
+            "Return", "out:level started", "wait:0.5", "F12");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 
         var shots = Shots(4);
         // The shop: the first car (red) and, one to the right, the next one (green).
         Assert.True(CarRedness(shots[0]) > 60, $"first car redness {CarRedness(shots[0])}");
         Assert.True(CarRedness(shots[1]) < 0, $"next car redness {CarRedness(shots[1])}");
-        // Escape opened the menu over the game (darker), and closed it again.
-        Assert.True(Brightness(shots[2]) < Brightness(shots[0]) * 0.75, $"menu {Brightness(shots[2])} vs shop {Brightness(shots[0])}");
-        Assert.Contains("[info] pause menu opened", stdout);
-        Assert.Contains("[info] pause menu closed", stdout);
-        // Enter on the first car (owned) started the level.
+        // Escape opened the pause screen over the game (darker); the second Escape closed it, or
+        // the Enter after it would not have reached the game: Enter on the first car (owned) started the level.
+        Assert.True(Brightness(shots[2]) < Brightness(shots[0]) * 0.75, $"pause {Brightness(shots[2])} vs shop {Brightness(shots[0])}");
+        Assert.True(Math.Abs(Brightness(shots[3]) - Brightness(shots[0])) < Brightness(shots[0]) * 0.25, "the level runs undimmed");
         Assert.Contains("[info] level started", stdout);
         // The screenshots went to the pictures folder and said so.
         Assert.Equal(4, stdout.Split('\n').Count(l => l.StartsWith("screenshot: " + _pictures, StringComparison.Ordinal)));
@@ -60,9 +60,9 @@ public sealed class KeyboardAndWatchTests : IDisposable
 
         // The game runs from the copy (the working folder), so the clone's content is never touched.
         var (code, stdout, stderr) = KeyScript.Run(_dir, _dir, Env,
-            new[] { "--watch", "--level", "2", "--frames", "480", "--data-dir", Path.Combine(_dir, "data") },
-            $"sh:cp renamed.json {level}", "wait:1.2",
-            $"sh:cp broken.json {level}", "wait:1.2", "F12",
+            new[] { "--watch", "--level", "2", "--frames", "720", "--data-dir", Path.Combine(_dir, "data") },
+            $"sh:cp renamed.json {level}", "out:rebuilt (Level02Watched",
+            $"sh:cp broken.json {level}", "err:does not load", "wait:0.2", "F12",
             "Right", "F12");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 

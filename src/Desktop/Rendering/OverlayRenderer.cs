@@ -7,8 +7,8 @@ using Color = Morphdrive.Engine.Color;
 namespace Morphdrive.Desktop.Rendering;
 
 /// <summary>
-/// The full-screen overlays drawn over the canvases: the performance figures, the log console
-/// and, above everything, the ad interstitial (a local house ad; nothing comes from a network).
+/// The debug overlays drawn over the canvases: the performance figures and the log console.
+/// Every screen a player meets is game content on the canvases; only these two are drawn here.
 /// </summary>
 public sealed class OverlayRenderer
 {
@@ -22,7 +22,7 @@ public sealed class OverlayRenderer
     {
         var w = _renderer.Width;
         var h = _renderer.Height;
-        var px = h / 1920f; // reference canvas unit in pixels
+        var px = h / Canvas.REFERENCE_HEIGHT; // reference canvas unit in pixels
 
         if (scene.Find<PerformanceOverlay>() is { } perf)
         {
@@ -47,46 +47,6 @@ public sealed class OverlayRenderer
                 _renderer.DrawTextPixels(new TextDraw(FirstLine(text), new Vector2(12 * px, top + 8 * px + lineH * (i + 0.5f)), new Vector2(0f, 0.5f), 30 * px, color, Color.Clear, 0));
             }
         }
-
-        if (InterstitialOverlay.Current is { } ad) DrawInterstitial(ad, w, h, px);
-    }
-
-    private void DrawInterstitial(InterstitialOverlay ad, int w, int h, float px)
-    {
-        // Opaque: nothing of the game shows through, so the ad is the one screen.
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(18, 22, 36, 255));
-        var centre = w / 2f;
-        // Plainly the game's own ad: a badge top left, and the way out spelt out at the bottom.
-        var badge = new Rectangle(24 * px, 40 * px, 300 * px, 84 * px);
-        Raylib.DrawRectangleRounded(badge, 0.4f, 8, new Raylib_cs.Color(255, 201, 51, 255));
-        _renderer.DrawTextPixels(new TextDraw("HOUSE AD", new Vector2(badge.X + badge.Width / 2, badge.Y + badge.Height / 2), new Vector2(0.5f, 0.5f), 44 * px, new Color(0.1f, 0.08f, 0.02f), Color.Clear, 0));
-        var hint = ad.CanClose
-            ? "Tap \u00d7 to get back to the game"
-            : string.Create(CultureInfo.InvariantCulture, $"The game goes on in {(int)MathF.Ceiling(ad.SecondsLeft)} s");
-        _renderer.DrawTextPixels(new TextDraw(hint, new Vector2(centre, h - 160 * px), new Vector2(0.5f, 0.5f), 48 * px, new Color(0.7f, 0.75f, 0.85f), Color.Clear, 0));
-        _renderer.DrawTextPixels(new TextDraw(ad.Title, new Vector2(centre, h * 0.38f), new Vector2(0.5f, 0.5f), 96 * px, Color.White, Color.Clear, 0));
-        var lines = Wrap(ad.Body, 34);
-        for (var i = 0; i < lines.Count; i++)
-            _renderer.DrawTextPixels(new TextDraw(lines[i], new Vector2(centre, h * 0.47f + i * 60 * px), new Vector2(0.5f, 0.5f), 48 * px, new Color(0.85f, 0.88f, 0.95f), Color.Clear, 0));
-
-        // The close button's rectangle is in screen pixels, origin bottom-left.
-        var b = InterstitialOverlay.CloseButton;
-        var rect = new Rectangle(b.X, h - (b.Y + b.Height), b.Width, b.Height);
-        var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-        if (ad.CanClose)
-        {
-            Raylib.DrawCircleV(c, rect.Width / 2, new Raylib_cs.Color(240, 240, 245, 230));
-            var d = rect.Width * 0.22f;
-            var ink = new Raylib_cs.Color(20, 22, 30, 255);
-            Raylib.DrawLineEx(c - new Vector2(d, d), c + new Vector2(d, d), MathF.Max(2f, rect.Width * 0.08f), ink);
-            Raylib.DrawLineEx(c - new Vector2(d, -d), c + new Vector2(d, -d), MathF.Max(2f, rect.Width * 0.08f), ink);
-        }
-        else
-        {
-            var seconds = ((int)MathF.Ceiling(ad.SecondsLeft)).ToString(CultureInfo.InvariantCulture);
-            Raylib.DrawCircleLinesV(c, rect.Width / 2, new Raylib_cs.Color(240, 240, 245, 200));
-            _renderer.DrawTextPixels(new TextDraw(seconds, c, new Vector2(0.5f, 0.5f), rect.Height * 0.5f, Color.White, Color.Clear, 0));
-        }
     }
 
     private static string FirstLine(string text)
@@ -94,21 +54,5 @@ public sealed class OverlayRenderer
         var nl = text.IndexOf('\n');
         var line = nl < 0 ? text : text[..nl];
         return line.Length > 90 ? line[..90] + "…" : line;
-    }
-
-    private static List<string> Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in (text ?? "").Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line.Length > 0 && line.Length + 1 + word.Length > width) { lines.Add(line); line = ""; }
-                line = line.Length == 0 ? word : line + " " + word;
-            }
-            lines.Add(line);
-        }
-        return lines;
     }
 }

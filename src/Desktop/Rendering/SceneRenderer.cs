@@ -11,7 +11,6 @@ namespace Morphdrive.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private const float REFERENCE_HEIGHT = 1920f;
     private readonly GpuResources _gpu;
     private readonly FontCache _fonts;
     private readonly TextCache _texts = new();

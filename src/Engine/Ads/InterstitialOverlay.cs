@@ -1,20 +1,22 @@
 namespace Morphdrive.Engine;
 
 /// <summary>
-/// The interstitial on screen: drawn by the host over everything (title, body, the countdown,
-/// then a close button in the top-right corner), it holds the game's input while it shows. It
-/// can be closed once <see cref="SecondsLeft"/> has run down on real time, by a tap on
-/// <see cref="CloseButton"/> or by the host (Escape). No network ad is served.
+/// The interstitial on screen, as a model: what it says and its countdown. Showing it is the
+/// game's content (a full-screen canvas panel whose backing takes every touch while it shows,
+/// with its own close button). It can be closed once <see cref="SecondsLeft"/> has run down on
+/// real time, by that button or by the host (Escape). No network ad is served.
 /// </summary>
-public sealed class InterstitialOverlay : IInputHolder
+public sealed class InterstitialOverlay
 {
-    private bool _pressedClose;
+    private readonly double _shownAt;
+    private readonly float _closeAfter;
 
     private InterstitialOverlay(InterstitialAd ad, AdCreative creative)
     {
         Ad = ad;
         Creative = creative;
-        SecondsLeft = Math.Max(0f, creative.CloseAfterSeconds);
+        _closeAfter = Math.Max(0f, creative.CloseAfterSeconds);
+        _shownAt = Time.UnscaledTime;
     }
 
     /// <summary>The interstitial showing now, or null.</summary>
@@ -24,25 +26,15 @@ public sealed class InterstitialOverlay : IInputHolder
     public AdCreative Creative { get; }
     public string Title => Creative.Title;
     public string Body => Creative.Body;
-    public float SecondsLeft { get; private set; }
-    public bool CanClose => SecondsLeft <= 0f;
 
-    /// <summary>The close button in screen pixels (origin bottom-left): a square in the top-right corner.</summary>
-    public static UiRect CloseButton
-    {
-        get
-        {
-            var side = MathF.Max(48f, MathF.Min(Screen.Width, Screen.Height) * 0.12f);
-            var margin = side * 0.25f;
-            return new UiRect(Screen.Width - side - margin, Screen.Height - side - margin, side, side);
-        }
-    }
+    /// <summary>Real seconds until it can be closed; counted from the frame it appeared.</summary>
+    public float SecondsLeft => (float)Math.Max(0.0, _closeAfter - (Time.UnscaledTime - _shownAt));
+    public bool CanClose => SecondsLeft <= 0f;
 
     internal static void Show(InterstitialAd ad, AdCreative creative)
     {
         if (Current is not null) return;
         Current = new InterstitialOverlay(ad, creative);
-        EventSystem.HoldInput(Current);
     }
 
     /// <summary>Closes the ad if its countdown is over; true when it closed.</summary>
@@ -50,31 +42,7 @@ public sealed class InterstitialOverlay : IInputHolder
     {
         if (!CanClose || Current != this) return false;
         Current = null;
-        EventSystem.ReleaseInput(this);
         Ad.RaiseClosed();
         return true;
-    }
-
-    public void ProcessHeldInput()
-    {
-        SecondsLeft = MathF.Max(0f, SecondsLeft - Time.UnscaledDeltaTime);
-        var button = CloseButton;
-        // A tap: pressed and released inside the button.
-        var downInside = false;
-        var releasedInside = false;
-        for (var i = 0; i < Input.TouchCount; i++)
-        {
-            var t = Input.GetTouch(i);
-            if (!button.Contains(t.Position)) continue;
-            if (t.Phase == TouchPhase.Began) downInside = true;
-            else if (t.Phase == TouchPhase.Ended) releasedInside = true;
-        }
-        if (Input.MousePresent && button.Contains(Input.MousePosition))
-        {
-            if (Input.GetMouseButtonDown(0)) downInside = true;
-            else if (Input.GetMouseButtonUp(0)) releasedInside = true;
-        }
-        if (downInside) _pressedClose = CanClose;
-        if (releasedInside && _pressedClose) TryClose();
     }
 }

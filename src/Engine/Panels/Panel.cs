@@ -63,8 +63,8 @@ public class Panel : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Hidden under a covering panel or an interstitial, whatever its state.</summary>
     public bool IsCovered { get; private set; }
 
-    /// <summary>On screen: open (or on its way) and not covered.</summary>
-    public bool IsShowing => IsOpen && !IsCovered && (_progress > 0f || State == PanelState.Opening);
+    /// <summary>On screen: open (or on its way), not covered, and not inside a hidden screen.</summary>
+    public bool IsShowing => IsOpen && !IsCovered && SceneObject.ActiveInHierarchy && (_progress > 0f || State == PanelState.Opening);
 
     public bool IsBlocked => _blockers.Count > 0;
     public bool IsPointerDown { get; private set; }

@@ -64,9 +64,17 @@ public static class PanelRegistry
             if (p.Covering && p.IsOpen && p.IsAlive() && p.SceneObject.Scene == scene) cover = p;
         var advert = InterstitialOverlay.Current is not null;
         foreach (var p in s_stepBuffer)
-            if (p.Group.Length > 0 && p.IsAlive() && p.SceneObject.Scene == scene) p.SetCovered(advert || (cover is not null && cover != p));
+            if (p.Group.Length > 0 && p.IsAlive() && p.SceneObject.Scene == scene) p.SetCovered(advert || (cover is not null && cover != p && !IsInside(p, cover)));
         // An interstitial covers a covering panel too.
         if (cover is not null && cover.Group.Length == 0) cover.SetCovered(advert);
+    }
+
+    // A covering screen's own panels (the tab pages of a settings screen) are part of it, not beneath it.
+    private static bool IsInside(Panel p, Panel cover)
+    {
+        for (var t = p.Transform.Parent; t is not null; t = t.Parent)
+            if (t == cover.Transform) return true;
+        return false;
     }
 
     private static readonly List<Panel> s_stepBuffer = new();

@@ -5,8 +5,9 @@ public static class Screen
 {
     public const float DEFAULT_DPI = 96f;
 
-    public static int Width { get; private set; } = 1080;
-    public static int Height { get; private set; } = 1920;
+    // Until the host says otherwise, the screen is the reference canvas.
+    public static int Width { get; private set; } = (int)Canvas.REFERENCE_WIDTH;
+    public static int Height { get; private set; } = (int)Canvas.REFERENCE_HEIGHT;
 
     /// <summary>Dots per inch; never 0.</summary>
     public static float Dpi { get; private set; } = DEFAULT_DPI;
@@ -20,8 +21,8 @@ public static class Screen
 
     internal static void Reset()
     {
-        Width = 1080;
-        Height = 1920;
+        Width = (int)Canvas.REFERENCE_WIDTH;
+        Height = (int)Canvas.REFERENCE_HEIGHT;
         Dpi = DEFAULT_DPI;
     }
 }

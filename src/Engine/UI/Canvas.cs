@@ -10,8 +10,11 @@ namespace Morphdrive.Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The reference canvas every screen is authored on (portrait 1080 × 1920); the one place these numbers live.</summary>
+    public const float REFERENCE_WIDTH = 1080f, REFERENCE_HEIGHT = 1920f;
+
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenOverlay;
-    public Vector2 ReferenceResolution = new(1080f, 1920f);
+    public Vector2 ReferenceResolution = new(REFERENCE_WIDTH, REFERENCE_HEIGHT);
     /// <summary>0 matches the width, 1 the height, between blends them.</summary>
     public float MatchWidthOrHeight = 0.5f;
     public int SortOrder;

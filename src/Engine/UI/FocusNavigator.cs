@@ -67,13 +67,15 @@ public sealed class FocusNavigator
         }
         Collect();
         if (Visible && (Focused is null || IndexOf(Focused) < 0)) SetFocus(FirstInReadingOrder());
-        foreach (var (command, button) in Controls.Pressed)
+        var pressed = Controls.Pressed;
+        for (var i = 0; i < pressed.Count; i++)
         {
+            var (command, button) = pressed[i];
             if (Controls.IsConsumed(button)) continue;
             if (Handle(command)) Controls.Consume(button);
         }
         Controls.Settle();
-        FocusRect = Visible && Focused is not null && IndexOf(Focused) is var i and >= 0 ? _candidates[i].Rect : null;
+        FocusRect = Visible && Focused is not null && IndexOf(Focused) is var at and >= 0 ? _candidates[at].Rect : null;
     }
 
     private bool Handle(UiCommand command)

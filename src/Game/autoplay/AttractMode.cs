@@ -71,6 +71,8 @@ public class AttractMode : Behaviour
     {
         var level = LevelManager.Instance;
         if (!level.IsAlive() || level.LevelState != LevelManager.LevelStateType.NotPlaying) return false;
+        // A player on the pause screen is not leaving the game alone.
+        if (PauseController.Instance is { IsPaused: true }) return false;
         var start = PanelRegistry.Get<StartPanel>();
         return start is not null && start.IsOpen && InterstitialOverlay.Current is null;
     }
@@ -129,6 +131,10 @@ public class AttractMode : Behaviour
             score.Score = 0;
             score.Initialize();
         }
+        // Nor do its pop-ups ("+100" over the start panel).
+        if (Scene.Active is { } scene)
+            foreach (var popUp in scene.FindAll<TextPopUp>(false).ToArray())
+                if (popUp.IsAlive()) Destroy(popUp.SceneObject);
         // None of the demo's screens stays: every screen but the start panel goes at once.
         foreach (var panel in PanelRegistry.All.ToArray())
             if (panel.IsAlive() && (panel.Group.Length > 0 || panel.Covering) && panel is not StartPanel) panel.CloseAtOnce();

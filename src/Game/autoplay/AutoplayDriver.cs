@@ -228,7 +228,11 @@ public class AutoplayDriver : Behaviour
     {
         Enter(Phase.Advert);
         _input.FingerDown = false;
-        if (advert.CanClose) Tap(InterstitialOverlay.CloseButton.Center);
+        if (!advert.CanClose) return;
+        // Through the ad's own close button, as a player would; without one on screen, as Escape does.
+        if (PanelRegistry.Get<HouseAdPanel>() is { CloseButton: { } close } && close.IsActiveAndEnabled && close.Transform is RectTransform rect)
+            Tap(rect.WorldRect.Center);
+        else advert.TryClose();
     }
 
     private void Tap(Vector2 point)

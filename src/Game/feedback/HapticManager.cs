@@ -1,10 +1,23 @@
 /// <summary>
-/// Haptic pulses with a run-long mute flag. Every gated pulse shares one minimum interval on
-/// game time, so bursts of requests (fuel cans in a row) feel like one.
+/// Haptic pulses with a mute flag the player sets in the settings ("HapticsMuted", stored like
+/// the audio flags). Every gated pulse shares one minimum interval on game time, so bursts of
+/// requests (fuel cans in a row) feel like one.
 /// </summary>
 public class HapticManager : SceneSingleton<HapticManager>
 {
-    public bool Muted { get; private set; }
+    public const string MUTED_KEY = "HapticsMuted";
+
+    private bool muted;
+
+    public bool Muted
+    {
+        get => muted;
+        private set
+        {
+            muted = value;
+            Prefs.SetInt(MUTED_KEY, value ? 1 : 0);
+        }
+    }
     public float minTimeBetweenHaptic = 0.1f;
     // The lowest finite float, so that the very first request always passes the interval.
     private double hapticFeedbackCooldownTimeCheckpoint = double.MinValue;
@@ -12,6 +25,7 @@ public class HapticManager : SceneSingleton<HapticManager>
     protected override void Awake()
     {
         base.Awake();
+        muted = Prefs.GetInt(MUTED_KEY) == 1;
         Haptics.Prepare();
     }
 

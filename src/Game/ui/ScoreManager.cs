@@ -48,4 +48,13 @@ public class ScoreManager : SceneSingleton<ScoreManager>
         };
         BestScore = Prefs.GetInt(BEST_SCORE_KEY, 0);
     }
+
+    /// <summary>Progress reset: the score and the best go back to 0 and the stored best is removed.</summary>
+    public void ClearBestScore()
+    {
+        Prefs.DeleteKey(BEST_SCORE_KEY);
+        bestScore = 0;
+        OnBestScoreChange();
+        Score = 0;
+    }
 }

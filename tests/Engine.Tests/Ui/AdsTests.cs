@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Morphdrive.Engine.Tests.Ui;
 
 public class AdsTests
@@ -71,14 +69,10 @@ public class AdsTests
     }
 
     [Fact]
-    public void ShownAdHoldsTheInputUntilClosedAfterItsCountdown()
+    public void AShownAdClosesOnlyOnceItsRealTimeCountdownIsOver()
     {
         var f = new UiFixture();
         Ads.Backend = new HouseAdsBackend { LoadMilliseconds = 0, CloseAfterSeconds = 0.5f };
-        var button = f.FullScreen("Button").SceneObject.AddComponent<Button>();
-        button.SceneObject.AddComponent<Image>();
-        var clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
         var ad = new InterstitialAd("unit-1");
         var closed = 0;
         ad.OnAdClosed += () => closed++;
@@ -88,18 +82,20 @@ public class AdsTests
         ad.Show();
         Assert.True(ad.IsShowing);
         Assert.False(ad.IsLoaded());
-        var close = InterstitialOverlay.CloseButton.Center;
-        f.Tap(new Vector2(200, 200));
-        f.Tap(close); // too early: the countdown is still running
-        Assert.Equal((0, 0), (clicks, closed));
-
+        var shown = InterstitialOverlay.Current!;
+        Assert.False(shown.TryClose()); // too early: the countdown is still running
+        // The countdown runs on real time, also while the game's clock is stopped.
+        Time.TimeScale = 0f;
+        f.Step(15);
+        Assert.InRange(shown.SecondsLeft, 0.01f, 0.5f);
+        Assert.False(shown.CanClose);
         f.Step(30);
-        Assert.True(InterstitialOverlay.Current!.CanClose);
-        f.Tap(close);
+        Assert.True(shown.CanClose);
+        Assert.True(shown.TryClose());
         Assert.Equal(1, closed);
         Assert.Null(InterstitialOverlay.Current);
-        f.Tap(new Vector2(200, 200));
-        Assert.Equal(1, clicks);
+        Assert.False(shown.TryClose());
+        Assert.Equal(1, closed);
     }
 
     [Fact]

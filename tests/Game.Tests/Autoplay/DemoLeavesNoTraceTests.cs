@@ -69,6 +69,7 @@ public class DemoLeavesNoTraceTests
         // No count-down of the coin label: the player's balance from the very first frame.
         var coins = rig.Scene.FindAll<Label>(false).Where(l => l.IsActiveAndEnabled && l.Text == "740").ToList();
         Assert.NotEmpty(coins);
+        Assert.Empty(rig.Scene.FindAll<TextPopUp>(false));
         rig.Step(2);
         rig.Finger.Release(0);
         rig.Run(2f);

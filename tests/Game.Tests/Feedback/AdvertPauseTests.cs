@@ -37,7 +37,7 @@ public class AdvertPauseTests
         Assert.Equal(shown, coins.Text);
         Assert.Equal(before + 50, Prefs.GetInt("coins"));
 
-        rig.Press(InterstitialOverlay.CloseButton.Center);
+        rig.Press(rig.Find<RectTransform>("Ads/AdCanvas/HouseAd/Content/Close").WorldRect.Center);
         rig.Release();
         Assert.Null(InterstitialOverlay.Current);
         Assert.Equal(1f, Time.TimeScale);

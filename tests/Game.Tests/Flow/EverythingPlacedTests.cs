@@ -24,7 +24,10 @@ public class EverythingPlacedTests
         nameof(EffectsManager), nameof(PopUpManager), nameof(RewardMachine), nameof(TextPopUp), nameof(RewardEntityComponents),
         nameof(PassPopUps), nameof(WinCoinFlight), nameof(ConfettiPlayer), nameof(TargetOffsetPlacement), nameof(FinishBehaviour),
         nameof(TransformRotationShifter), nameof(TransformScaleShifter), nameof(WingTrail),
-        nameof(KezCarousel), nameof(KezButton), nameof(KezGestureCapturer),
+        nameof(KezCarousel), nameof(KezButton), nameof(KezGestureCapturer), nameof(KezEventsPropagator), nameof(CarouselItemBehaviour),
+        nameof(KezNavigationBar), nameof(KezTabBar), nameof(KezTabButton), nameof(CarShopCarousel), nameof(CarCard),
+        nameof(PauseController), nameof(SettingToggle), nameof(ProgressReset), nameof(TapBinding), nameof(HouseAdPanel), nameof(DemoCaption),
+        nameof(ScorePanel), nameof(StageProgressSlider), nameof(SpecialLevelStages), nameof(AdvancedContentSizeFitter),
     };
 
     private static HashSet<string>? s_found;

@@ -31,7 +31,11 @@ public class ScoringTests
         var car = rig.Level!.PlayerCar!;
         rig.Press();
         Drive(rig, car, new SensibleDriver(rig.Level!));
+        var coinsBeforeFuel = PersistentPlayerData.Coins;
         Assert.True(rig.RunUntil(() => LevelManager.Instance.LevelState == LevelManager.LevelStateType.Won, 30f));
+        // The fuel left, turned into coins, has its own row on the win card.
+        Assert.Equal("Fuel bonus", rig.Text(WIN + "/FuelBonus/Caption"));
+        Assert.Equal($"+{PersistentPlayerData.Coins - coinsBeforeFuel}", rig.Text(WIN + "/FuelBonus/Value"));
 
         Assert.Equal(new[] { ObstacleKind.LowBarrier, ObstacleKind.LowBarrier }, passed.Select(p => p.Kind));
         var metres = (int)car.SplineController!.Distance;

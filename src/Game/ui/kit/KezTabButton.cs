@@ -1,9 +1,10 @@
 /// <summary>
 /// A tab that opens its <see cref="Panel"/> (or toggles it, with <see cref="SelfClickToClose"/>)
 /// on release, and shows by sprite, colour and text whether the panel is open or on its way.
-/// While a gesture over it is captured a release only restores its look.
+/// While a gesture over it is captured a release only restores its look. The keyboard and
+/// gamepad focus reaches it too, and presses it as a tap.
 /// </summary>
-public class KezTabButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IEventBlocker
+public class KezTabButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IEventBlocker, IFocusable
 {
     public Panel? Panel;
     public bool SwapSprites;
