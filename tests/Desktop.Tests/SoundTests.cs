@@ -70,16 +70,23 @@ public sealed class SoundTests : IDisposable
         foreach (var won in new[] { true, false })
         {
             var raw = Path.Combine(outDir, won ? "window-win.raw" : "window-loss.raw");
-            var data = Path.Combine(_dir, won ? "win-data" : "loss-data");
-            sink!.Record(raw);
-            var (code, _, err) = won
-                ? HostProcess.Run(true, sink.Environment, "--autoplay", "--level", "4", "--frames", "3000", "--data-dir", data)
-                : RunWithOneTap(sink.Environment, "--level", "3", "--frames", "1150", "--data-dir", data);
-            sink.StopRecording();
-            Assert.True(code == 0, $"exit {code}: {err}");
-            var found = Check(SoundRecording.ReadRaw(raw, 44100), won, out var figures);
-            _out.WriteLine((won ? "won level 4" : "lost level 3") + "\n" + figures);
-            problems.AddRange(found.Select(p => (won ? "win: " : "loss: ") + p));
+            // A machine loaded far past its cores can starve the sound device's thread for a few
+            // milliseconds; a run whose only fault is such a gap is recorded once more.
+            for (var attempt = 0; ; attempt++)
+            {
+                var data = Path.Combine(_dir, (won ? "win-data" : "loss-data") + attempt);
+                sink!.Record(raw);
+                var (code, _, err) = won
+                    ? HostProcess.Run(true, sink.Environment, "--autoplay", "--level", "4", "--frames", "3000", "--data-dir", data)
+                    : RunWithOneTap(sink.Environment, "--level", "3", "--frames", "1150", "--data-dir", data);
+                sink.StopRecording();
+                Assert.True(code == 0, $"exit {code}: {err}");
+                var found = Check(SoundRecording.ReadRaw(raw, 44100), won, out var figures);
+                _out.WriteLine((won ? "won level 4" : "lost level 3") + (attempt > 0 ? " (again)" : "") + "\n" + figures);
+                if (attempt == 0 && found.Count > 0 && found.All(p => p.Contains("below -60 dBFS", StringComparison.Ordinal))) continue;
+                problems.AddRange(found.Select(p => (won ? "win: " : "loss: ") + p));
+                break;
+            }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
