@@ -26,7 +26,7 @@ public sealed class ContentFaultTests : IDisposable
         { "a negative width", "levels/level_01.json", @"""width"": 7,", @"""width"": -7,", "(TrackRoad).width: expected a number from 0.01 to 1000, found -7" },
         { "a finish beside the path", "levels/level_01.json", @"""name"": ""Finish"",\s*""position"": \[\s*-?[0-9.]+", @"""name"": ""Finish"", ""position"": [50", "(LevelBehaviour).playerPath: the car's path never reaches the finish" },
         { "a path point far out", "levels/level_01.json", @"""Points"": \[\s*\[\s*-?[0-9.]+", @"""Points"": [[-20000", "(Spline).Points[0]: expected a number from -10000 to 10000, found -20000" },
-        { "a negative fly speed", "cars/sprinter.json", @"""carSpeedFlyMode"": [0-9.]+", @"""carSpeedFlyMode"": -5", "content/cars/sprinter.json: " },
+        { "a negative fly speed", "cars/stinger.json", @"""carSpeedFlyMode"": [0-9.]+", @"""carSpeedFlyMode"": -5", "content/cars/stinger.json: " },
     };
 
     [Theory]
