@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Morphdrive.Engine.Tests.World;
+namespace Morphdrive.Engine.Tests;
 
 public class AnimationTests
 {

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Morphdrive.Engine.Tests.World;
+namespace Morphdrive.Engine.Tests;
 
 public class TextureTests
 {

@@ -1,4 +1,4 @@
-namespace Morphdrive.Engine.Tests.Ui;
+namespace Morphdrive.Engine.Tests;
 
 public class SoundAndHapticsTests
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Morphdrive.Engine.Tests.Core;
+namespace Morphdrive.Engine.Tests;
 
 public class LifecycleTests
 {

@@ -1,4 +1,4 @@
-namespace Morphdrive.Engine.Tests.Core;
+namespace Morphdrive.Engine.Tests;
 
 public class StructCopyTests
 {

@@ -1,4 +1,4 @@
-namespace Morphdrive.Engine.Tests.Ui;
+namespace Morphdrive.Engine.Tests;
 
 /// <summary>The mix a device plays and a recording writes: seamless loops, gliding levels, placement, a bounded output.</summary>
 public class AudioMixerTests

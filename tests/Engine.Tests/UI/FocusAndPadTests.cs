@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Morphdrive.Engine.Tests.Ui;
+namespace Morphdrive.Engine.Tests;
 
 /// <summary>Keys and gamepad through the engine's input stage: the finger, the commands, the focus.</summary>
 public class FocusAndPadTests

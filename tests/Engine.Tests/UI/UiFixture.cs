@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Morphdrive.Engine.Tests.Ui;
+namespace Morphdrive.Engine.Tests;
 
 /// <summary>A scene with a full-screen overlay canvas at the reference resolution and a scripted pointer.</summary>
 internal sealed class UiFixture

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.Autoplay;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The demo on the real content scene: it starts when the start panel is left alone and leaves the player's progress as it was.</summary>
 public class AttractModeTests

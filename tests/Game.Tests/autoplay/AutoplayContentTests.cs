@@ -1,8 +1,6 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.Autoplay;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The driver on the real content scene, as the headless host runs it.</summary>
 public class AutoplayContentTests

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Vehicle;
 
-namespace Morphdrive.Game.Tests.Autoplay;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The driver on small levels built in code, with an authored car: it must find the shape that clears each obstacle in time.</summary>
 public class AutoplayDriverTests
@@ -131,7 +130,7 @@ public class AutoplayDriverTests
         var (f, _) = Level("cars/sprinter", 300f);
         var frames = 0;
         for (; frames < 60 * 60 && f.Car.SplineController!.Distance < distance; frames++) f.Step();
-        return frames * DriveFixture.DT;
+        return frames * DT;
     }
 
     /// <summary>A car on a path of its own across the road at <paramref name="z"/>, already driving, timed to be at the crossing after <paramref name="seconds"/>.</summary>

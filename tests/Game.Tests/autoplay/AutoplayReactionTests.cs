@@ -1,8 +1,6 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.Autoplay;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The driver with a person's reaction time, on the real first level.</summary>
 public class AutoplayReactionTests

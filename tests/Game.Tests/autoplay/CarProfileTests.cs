@@ -1,8 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Vehicle;
 
-namespace Morphdrive.Game.Tests.Autoplay;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// The driver's picture of the car against the physics: whatever input time the profile calls

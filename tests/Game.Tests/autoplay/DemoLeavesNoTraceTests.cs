@@ -1,9 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.Autoplay;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The demo on the real content scene, ended by a touch after it has played past a level end.</summary>
 public class DemoLeavesNoTraceTests

@@ -1,6 +1,6 @@
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Ads;
+namespace Morphdrive.Game.Tests;
 
 public class AdManagerTests
 {

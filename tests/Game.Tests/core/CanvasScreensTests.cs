@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Screens that are content on the canvases of the real scene: the house ad and the demo's caption.</summary>
 public class CanvasScreensTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The coach of the first levels on the real content scene, followed by a player who does what it says.</summary>
 public class CoachTests
@@ -30,7 +30,7 @@ public class CoachTests
                 Prompts.Add((rig.Text(COACH + "/Text"), s, shown));
             }
             if (_lesson is null || _since < 0f) return false;
-            _since += GameSceneRig.DT;
+            _since += DT;
             if (_since < REACTION) return false;
             var band = meter.Bands![ObstacleSignal.ModeFor(_lesson.Kind)!.Value];
             var mid = (band.From + band.To) * 0.5f;

@@ -3,7 +3,7 @@ using System.Reflection;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Every part of the game a player should meet is placed in the real content scene.</summary>
 public class EverythingPlacedTests

@@ -1,8 +1,7 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Vehicle;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Controller;
+namespace Morphdrive.Game.Tests;
 
 public class GameControllerTests
 {
@@ -17,7 +16,7 @@ public class GameControllerTests
         }
         change();
         Note();
-        for (var i = 0; i < (int)(seconds / DriveFixture.DT); i++)
+        for (var i = 0; i < (int)(seconds / DT); i++)
         {
             f.Step();
             Note();
@@ -205,7 +204,7 @@ public class GameControllerTests
     public void ADisabledControllerIgnoresTouchesAndFlushesTheStore()
     {
         var f = new DriveFixture(storedCoins: 60);
-        var storage = new Morphdrive.Game.Tests.Core.MemoryPrefsStorage();
+        var storage = new Morphdrive.Game.Tests.MemoryPrefsStorage();
         storage.Saved["coins"] = 60;
         Prefs.Open(storage);
         PersistentPlayerData.LastCarId = 2;

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The real content scene (content/scene.json), driven by a scripted finger at a fixed frame rate.</summary>
 public sealed class GameSceneRig
 {
-    public const float DT = 1f / 60f;
 
     public readonly Scene Scene;
     public readonly ScriptedInput Finger = new();

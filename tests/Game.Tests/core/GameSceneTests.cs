@@ -1,8 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.TrackObjects;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// The real content scene played as a player plays it: a finger on the screen and taps on the

@@ -2,7 +2,7 @@ using Morphdrive.Engine;
 using Rezezuvided.Core;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Core;
+namespace Morphdrive.Game.Tests;
 
 public class LevelManagerTests
 {

@@ -1,7 +1,6 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Many levels in one session, as the headless soak plays them.</summary>
 public class LongSessionTests

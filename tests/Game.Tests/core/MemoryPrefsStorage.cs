@@ -1,6 +1,6 @@
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Core;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>A store that outlives a simulated restart of the game.</summary>
 public sealed class MemoryPrefsStorage : IPrefsStorage

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The heads-up morph meter on the real content scene: where its bands sit for each car, which is lit, which is locked.</summary>
 public class MorphMeterTests

@@ -1,8 +1,7 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Start, win, lose, the house ad and pause on the real scene: one on screen at a time, every frame of a run.</summary>
 public class OneScreenTests

@@ -2,7 +2,7 @@ using Morphdrive.Engine;
 using Rezezuvided.Core;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The pause screen and the settings panel of the real content scene, as a player uses them.</summary>
 public class PauseAndSettingsTests

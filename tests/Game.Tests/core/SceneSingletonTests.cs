@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Core;
+namespace Morphdrive.Game.Tests;
 
 public class SceneSingletonTests
 {

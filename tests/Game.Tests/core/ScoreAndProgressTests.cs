@@ -1,12 +1,11 @@
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Score, best score and the level-progress displays, each in a small scene of its own.</summary>
 public class ScoreAndProgressTests
 {
-    private const float DT = 1f / 60f;
 
     private static Scene Fresh()
     {

@@ -1,7 +1,7 @@
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The score panel and the special level's stages as placed in the real content scene (their presence is in <see cref="EverythingPlacedTests"/>).</summary>
 public class ScoreAndStagesPanelTests

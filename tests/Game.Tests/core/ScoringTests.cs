@@ -1,8 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.TrackObjects;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>What the score counts, on the real content scene: metres driven, obstacles passed, close passes.</summary>
 public class ScoringTests

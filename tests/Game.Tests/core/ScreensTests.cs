@@ -1,6 +1,6 @@
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Flow;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The game panels and the level glue in the real scene, with verdicts reached by the level state machine.</summary>
 public class ScreensTests

@@ -1,7 +1,6 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.Feedback;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The real scene with an ad served after the verdict: the win screen waits under it.</summary>
 public class AdvertPauseTests

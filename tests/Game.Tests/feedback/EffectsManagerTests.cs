@@ -2,11 +2,10 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Feedback;
+namespace Morphdrive.Game.Tests;
 
 public class EffectsManagerTests
 {
-    private const float DT = 1f / 60f;
 
     private static Scene NewScene()
     {

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Feedback;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The authored feedback scene entry: loads, and its managers work together.</summary>
 public class FeedbackContentTests
 {
-    private const float DT = 1f / 60f;
 
     private static Scene LoadFeedback(RecordingHapticsBackend haptics)
     {

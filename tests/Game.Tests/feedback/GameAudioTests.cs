@@ -1,13 +1,11 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
 
-namespace Morphdrive.Game.Tests.Audio;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The authored sound board: music, level jingles, clicks and the engine hum, through the audio manager's flags.</summary>
 public class GameAudioTests
 {
-    private const float DT = 1f / 60f;
 
     private sealed record Rig(Scene Scene, LevelManager Levels, SceneObject Car, RecordingAudioBackend Played);
 
@@ -17,7 +15,7 @@ public class GameAudioTests
         Runtime.RethrowHookExceptions = true;
         Prefs.Open(new MemoryPrefsStorage());
         foreach (var (key, value) in stored) Prefs.SetInt(key, value);
-        var content = Skins.SkinsContentTests.Content();
+        var content = SkinsContentTests.Content();
         var scene = new Scene();
         scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/audio")));
         var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
@@ -61,8 +59,8 @@ public class GameAudioTests
     [Fact]
     public void TheCarsHumRisesWithItsModeAndItsJetsFuelAndCrashAreHeard()
     {
-        var f = new Vehicle.DriveFixture(fuelOnStart: 1f, tune: c => c.fuelConsumtionPerSeconds = 0.05f, pathLength: 5000f);
-        var content = Skins.SkinsContentTests.Content();
+        var f = new DriveFixture(fuelOnStart: 1f, tune: c => c.fuelConsumtionPerSeconds = 0.05f, pathLength: 5000f);
+        var content = SkinsContentTests.Content();
         f.Scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/audio")));
         f.Step();
         var played = (RecordingAudioBackend)AudioOutput.Backend;
@@ -104,8 +102,8 @@ public class GameAudioTests
     [Fact]
     public void ModeCuesTheLowFuelWarningOnceDuckingAndStoredMutesFollowTheCar()
     {
-        var f = new Vehicle.DriveFixture(fuelOnStart: 0.3f, tune: c => c.fuelConsumtionPerSeconds = 0.1f, pathLength: 5000f);
-        f.Scene.Add(EngineObject.Instantiate(Skins.SkinsContentTests.Content().LoadTemplate("scene/audio")));
+        var f = new DriveFixture(fuelOnStart: 0.3f, tune: c => c.fuelConsumtionPerSeconds = 0.1f, pathLength: 5000f);
+        f.Scene.Add(EngineObject.Instantiate(SkinsContentTests.Content().LoadTemplate("scene/audio")));
         f.Step();
         var played = (RecordingAudioBackend)AudioOutput.Backend;
         string[] Shots() => played.Started.Where(v => v.OneShot).Select(v => v.Clip.Name).ToArray();
@@ -148,8 +146,8 @@ public class GameAudioTests
     [Fact]
     public void TrafficGoingByIsHeardOnceFromItsSideOfTheScreen()
     {
-        var f = new Vehicle.DriveFixture(fuelOnStart: 1f, pathLength: 5000f);
-        f.Scene.Add(EngineObject.Instantiate(Skins.SkinsContentTests.Content().LoadTemplate("scene/audio")));
+        var f = new DriveFixture(fuelOnStart: 1f, pathLength: 5000f);
+        f.Scene.Add(EngineObject.Instantiate(SkinsContentTests.Content().LoadTemplate("scene/audio")));
         var eye = f.Scene.CreateObject("Eye");
         eye.Tag = Camera.MAIN_TAG;
         eye.AddComponent<Camera>();
@@ -192,8 +190,8 @@ public class GameAudioTests
     [InlineData(true)]
     public void OnlyAWreckCrashesTheFinishStopsTheCarQuietly(bool wreck)
     {
-        var f = new Vehicle.DriveFixture(fuelOnStart: 1f, pathLength: 5000f);
-        f.Scene.Add(EngineObject.Instantiate(Skins.SkinsContentTests.Content().LoadTemplate("scene/audio")));
+        var f = new DriveFixture(fuelOnStart: 1f, pathLength: 5000f);
+        f.Scene.Add(EngineObject.Instantiate(SkinsContentTests.Content().LoadTemplate("scene/audio")));
         f.Step();
         var played = (RecordingAudioBackend)AudioOutput.Backend;
         f.Press();

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Feedback;
+namespace Morphdrive.Game.Tests;
 
 public class PopUpTests
 {
-    private const float DT = 1f / 60f;
 
     /// <summary>A canvas with the pop-up container and the two managers; one text template with the given settings.</summary>
     private sealed class Rig

@@ -1,6 +1,6 @@
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Feedback;
+namespace Morphdrive.Game.Tests;
 
 public class TimeControllerTests
 {

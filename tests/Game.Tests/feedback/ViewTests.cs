@@ -1,8 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.Feedback;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The real scene's camera and fog: the road ahead shows early enough to react to it.</summary>
 public class ViewTests

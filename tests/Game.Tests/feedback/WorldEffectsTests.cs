@@ -1,8 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.Feedback;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The rewards a player sees in a run of the real content scene: pop-ups, the finish, the win.</summary>
 public class WorldEffectsTests

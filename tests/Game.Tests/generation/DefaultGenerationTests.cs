@@ -1,14 +1,13 @@
 using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
-using static Morphdrive.Game.Tests.Generation.PieceFixtures;
+using static Morphdrive.Game.Tests.PieceFixtures;
 using Random = Morphdrive.Engine.Random;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 public class DefaultGenerationTests
 {
-    private const float DT = 1 / 60f;
 
     [Fact]
     public void PiecesChainFromTheGeneratorUnderTheirRoot()

@@ -2,12 +2,11 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Generation wired in content files, the way a designer places it.</summary>
 public sealed class GenerationContentTests : IDisposable
 {
-    private const float DT = 1 / 60f;
     private readonly string _root = Directory.CreateTempSubdirectory("morphdrive-generation-").FullName;
 
     public void Dispose() => Directory.Delete(_root, true);

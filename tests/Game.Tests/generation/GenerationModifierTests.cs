@@ -1,13 +1,12 @@
 using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
-using static Morphdrive.Game.Tests.Generation.PieceFixtures;
+using static Morphdrive.Game.Tests.PieceFixtures;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 public class GenerationModifierTests
 {
-    private const float DT = 1 / 60f;
 
     private static Transform Target(Scene scene, Vector3 at)
     {

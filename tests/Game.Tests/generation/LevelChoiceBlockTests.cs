@@ -1,8 +1,8 @@
 using Morphdrive.Engine;
 using Rezezuvided.Core;
-using static Morphdrive.Game.Tests.Generation.LevelFixtures;
+using static Morphdrive.Game.Tests.LevelFixtures;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Far levels: decided from their block's own start, so any level costs at most one block's walk.</summary>
 public class LevelChoiceBlockTests

@@ -1,7 +1,7 @@
 using Morphdrive.Engine;
-using static Morphdrive.Game.Tests.Generation.LevelFixtures;
+using static Morphdrive.Game.Tests.LevelFixtures;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 public class LevelChoiceTests
 {

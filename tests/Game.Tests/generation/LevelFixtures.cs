@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Level templates and a level-generation rig built in code, as content would wire them.</summary>
 internal static class LevelFixtures

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
-using static Morphdrive.Game.Tests.Generation.LevelFixtures;
+using static Morphdrive.Game.Tests.LevelFixtures;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Level generation driven by the level state machine, the way the level glue drives it.</summary>
 public class LevelFlowTests
 {
-    private const float DT = 1 / 60f;
 
     private sealed class Glue : Behaviour
     {

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
-using static Morphdrive.Game.Tests.Generation.LevelFixtures;
+using static Morphdrive.Game.Tests.LevelFixtures;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 public class LevelGenerationTests
 {
-    private const float DT = 1 / 60f;
 
     [Fact]
     public void CopiesAreTaggedFiledAndChainedEndToStart()

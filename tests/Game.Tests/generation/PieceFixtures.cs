@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>A default generation rig built in code, wired the way content wires it.</summary>
 internal static class PieceFixtures

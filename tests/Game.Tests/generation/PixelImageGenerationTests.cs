@@ -2,11 +2,10 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 public class PixelImageGenerationTests
 {
-    private const float DT = 1 / 60f;
     private static readonly Color32 Clear = new(0, 0, 0, 0);
 
     /// <summary>A picture from rows written top row first, as it looks; '.' is transparent, letters are colours.</summary>

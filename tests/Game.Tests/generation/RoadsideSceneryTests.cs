@@ -1,9 +1,8 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Generation;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The generated roadside scenery of the real content scene, driven along every level's road.</summary>
 public class RoadsideSceneryTests

@@ -2,12 +2,11 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Input;
+namespace Morphdrive.Game.Tests;
 
 public class InputPanelTests
 {
     private const float DPI = 100f;
-    private const float DT = 1f / 60f;
 
     /// <summary>
     /// A full-screen input panel on a canvas, a scripted finger in inches and every event of the

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Input;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Presses and releases that all arrive between two frames, as a touchpad tap or a quick click does, on the real content scene.</summary>
 public class SameFrameInputTests

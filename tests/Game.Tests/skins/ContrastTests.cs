@@ -1,8 +1,7 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 using Xunit.Abstractions;
 
-namespace Morphdrive.Game.Tests.Skins;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// Every theme keeps the game readable, measured on the real content scene as each theme dresses

@@ -1,11 +1,10 @@
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Skins;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>A tag manager of two colours and one gradient, skins laid out from it, and a scene holding a skins manager.</summary>
 internal static class SkinFixture
 {
-    public const float DT = 1f / 60f;
 
     public static readonly SkinTag Road = new("Road", SkinTagType.Color);
     public static readonly SkinTag Sky = new("Sky", SkinTagType.Color);

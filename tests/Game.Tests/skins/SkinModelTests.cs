@@ -1,7 +1,7 @@
 using Morphdrive.Engine;
-using static Morphdrive.Game.Tests.Skins.SkinFixture;
+using static Morphdrive.Game.Tests.SkinFixture;
 
-namespace Morphdrive.Game.Tests.Skins;
+namespace Morphdrive.Game.Tests;
 
 public class SkinModelTests
 {

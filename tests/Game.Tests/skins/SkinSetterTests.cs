@@ -1,8 +1,8 @@
 using Morphdrive.Engine;
 using Rezezuvided.Core;
-using static Morphdrive.Game.Tests.Skins.SkinFixture;
+using static Morphdrive.Game.Tests.SkinFixture;
 
-namespace Morphdrive.Game.Tests.Skins;
+namespace Morphdrive.Game.Tests;
 
 public class SkinSetterTests
 {

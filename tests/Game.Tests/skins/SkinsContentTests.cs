@@ -1,12 +1,10 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
 
-namespace Morphdrive.Game.Tests.Skins;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The authored themes: well formed, and blended into the scene as the levels go by.</summary>
 public class SkinsContentTests
 {
-    private const float DT = 1f / 60f;
 
     internal static ContentLibrary Content()
     {

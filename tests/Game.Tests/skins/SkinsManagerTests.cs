@@ -1,9 +1,8 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
 using Rezezuvided.Core;
-using static Morphdrive.Game.Tests.Skins.SkinFixture;
+using static Morphdrive.Game.Tests.SkinFixture;
 
-namespace Morphdrive.Game.Tests.Skins;
+namespace Morphdrive.Game.Tests;
 
 public class SkinsManagerTests
 {

@@ -1,7 +1,6 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
 
-namespace Morphdrive.Game.Tests.Skins;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// The game's own scene with the theme and sound entries placed first, as the main scene is meant
@@ -10,7 +9,6 @@ namespace Morphdrive.Game.Tests.Skins;
 /// </summary>
 public class ThemedGameSceneTests
 {
-    private const float DT = 1f / 60f;
 
     [Fact]
     public void TheWholeGameWearsTheLevelsThemeAndPlaysItsMusic()

@@ -1,9 +1,7 @@
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Core;
-using Morphdrive.Game.Tests.Flow;
-using static Morphdrive.Game.Tests.Skins.SkinFixture;
+using static Morphdrive.Game.Tests.SkinFixture;
 
-namespace Morphdrive.Game.Tests.Skins;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Themes beyond materials: sprites, stored skins with missing lists, mesh modules, and a theme change in the real scene.</summary>
 public class ThemesEverywhereTests

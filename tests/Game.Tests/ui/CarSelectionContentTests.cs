@@ -1,6 +1,6 @@
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Shop;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The authored panel template: hidden until shown, buttons bound, a layout that reads on a small window.</summary>
 public class CarSelectionContentTests

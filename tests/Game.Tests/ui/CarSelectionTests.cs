@@ -1,7 +1,7 @@
 using Morphdrive.Engine;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Shop;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The shop as a player meets it: browsing, buying, the blocked start and the remembered car.</summary>
 public class CarSelectionTests

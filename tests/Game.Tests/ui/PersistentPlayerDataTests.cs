@@ -1,6 +1,6 @@
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.PlayerData;
+namespace Morphdrive.Game.Tests;
 
 public class PersistentPlayerDataTests
 {

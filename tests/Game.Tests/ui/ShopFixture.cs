@@ -1,9 +1,8 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Vehicle;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Shop;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// The shop before a level: the managers, the full-screen input area, the start panel above it
@@ -13,7 +12,6 @@ namespace Morphdrive.Game.Tests.Shop;
 /// </summary>
 public sealed class ShopFixture
 {
-    public const float DT = 1f / 60f;
 
     public readonly Scene Scene;
     public readonly ScriptedInput Finger = new();
@@ -45,7 +43,7 @@ public sealed class ShopFixture
         Level = Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         Scene.CreateObject("InputManager").AddComponent<InputManager>();
         Scene.CreateObject("TargetManager").AddComponent<TargetManager>();
-        InputArea = Morphdrive.Game.Tests.Input.InputPanelTests.Rig.CreatePanel();
+        InputArea = Morphdrive.Game.Tests.InputPanelTests.Rig.CreatePanel();
         InputArea.SceneObject.Transform.Parent!.SceneObject.GetComponent<Canvas>()!.SortOrder = -100;
         InputTarget = InputArea.GetComponent<Image>()!;
 

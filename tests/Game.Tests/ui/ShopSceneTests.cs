@@ -1,9 +1,8 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Shop;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The shop as placed in the real content scene: a carousel of cards on the start panel, wired to the controller and the input area.</summary>
 public class ShopSceneTests

@@ -1,8 +1,7 @@
 using System.Text;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.PlayerData;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// Hand-made settings files, each with one fault among good values: the game starts on the real

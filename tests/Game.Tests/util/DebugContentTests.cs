@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Debug;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The authored debug scene entry, placed with the game's input area.</summary>
 public class DebugContentTests

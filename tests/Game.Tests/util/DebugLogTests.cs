@@ -2,7 +2,7 @@ using Morphdrive.Engine;
 using Rezezuvided.Experimental;
 using DebugLog = Rezezuvided.Experimental.Debug;
 
-namespace Morphdrive.Game.Tests.Debug;
+namespace Morphdrive.Game.Tests;
 
 public class DebugLogTests
 {

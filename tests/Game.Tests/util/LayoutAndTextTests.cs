@@ -3,7 +3,7 @@ using Morphdrive.Engine;
 using Rezezuvided.Assistance;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Util;
+namespace Morphdrive.Game.Tests;
 
 public class LayoutAndTextTests
 {

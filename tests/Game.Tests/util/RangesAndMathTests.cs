@@ -3,7 +3,7 @@ using Morphdrive.Engine;
 using Rezezuvided.Core;
 using Random = Morphdrive.Engine.Random;
 
-namespace Morphdrive.Game.Tests.Util;
+namespace Morphdrive.Game.Tests;
 
 public class RangesAndMathTests
 {

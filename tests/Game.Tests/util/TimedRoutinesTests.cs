@@ -1,7 +1,7 @@
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Util;
+namespace Morphdrive.Game.Tests;
 
 public class TimedRoutinesTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Vehicle;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The authored cars and the settings that list them, loaded from content/ and driven.</summary>
 public class CarContentTests

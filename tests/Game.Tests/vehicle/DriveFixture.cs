@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.Vehicle;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// A level in memory: the managers, a straight 200-unit test path along +z with a finish at its
@@ -10,7 +10,6 @@ namespace Morphdrive.Game.Tests.Vehicle;
 /// </summary>
 public sealed class DriveFixture
 {
-    public const float DT = 1f / 60f;
     public const float PATH_LENGTH = 200f;
 
     public readonly Scene Scene;
@@ -44,7 +43,7 @@ public sealed class DriveFixture
         Engine.Haptics.Backend = HapticLog;
         Engine.Ads.Backend = new ServingAds();
         Scene = new Scene();
-        Morphdrive.Game.Tests.Input.InputPanelTests.Rig.CreatePanel();
+        Morphdrive.Game.Tests.InputPanelTests.Rig.CreatePanel();
 
         Level = Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         Input = Scene.CreateObject("InputManager").AddComponent<InputManager>();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.TrackObjects;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The authored levels: well formed, listed for generation, and winnable by a sensible player in every car.</summary>
 public class LevelContentTests

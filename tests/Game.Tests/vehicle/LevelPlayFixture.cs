@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Random = Morphdrive.Engine.Random;
 
-namespace Morphdrive.Game.Tests.TrackObjects;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// One authored level copy from content/ in a scene with the managers the car and the track
@@ -10,7 +10,6 @@ namespace Morphdrive.Game.Tests.TrackObjects;
 /// </summary>
 public sealed class LevelPlayFixture
 {
-    public const float DT = 1f / 60f;
 
     public readonly Scene Scene;
     public readonly LevelManager Level;
@@ -38,7 +37,7 @@ public sealed class LevelPlayFixture
         Engine.Input.Backend = Finger;
         Engine.Haptics.Backend = HapticLog;
         Scene = new Scene();
-        Morphdrive.Game.Tests.Input.InputPanelTests.Rig.CreatePanel();
+        Morphdrive.Game.Tests.InputPanelTests.Rig.CreatePanel();
         Level = Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         Scene.CreateObject("InputManager").AddComponent<InputManager>();
         Scene.CreateObject("HapticManager").AddComponent<HapticManager>();

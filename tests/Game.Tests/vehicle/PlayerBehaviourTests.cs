@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using static LevelManager;
 
-namespace Morphdrive.Game.Tests.Vehicle;
+namespace Morphdrive.Game.Tests;
 
 public class PlayerBehaviourTests
 {
@@ -24,7 +24,7 @@ public class PlayerBehaviourTests
             var fuelBefore = car.CurrentFuelLevel;
             var shakesBefore = f.Shakes.Count(s => s == CameraImpulseType.Medium);
             f.Step();
-            var t = (frame + 1) * DriveFixture.DT; // the press frame already held the finger
+            var t = (frame + 1) * DT; // the press frame already held the finger
             maxInput = MathF.Max(maxInput, car.AccumulatedInputTime);
             if (car.AccumulatedInputTime < car.TimeToOffRoad && car.CurrentFuelLevel != fuelBefore) fuelBefore4 = false;
             if (offRoadAt is null && car.AccumulatedInputTime >= car.TimeToOffRoad)
@@ -41,7 +41,7 @@ public class PlayerBehaviourTests
         }
 
         Assert.Equal(4f, offRoadAt!.Value, 1);
-        Assert.InRange(jetsAt!.Value, 4.5f, 4.5f + 2 * DriveFixture.DT);
+        Assert.InRange(jetsAt!.Value, 4.5f, 4.5f + 2 * DT);
         Assert.Single(f.Shakes, s => s == CameraImpulseType.Medium);
         Assert.True(fuelBefore4, "no fuel burns below 4 s");
         Assert.Equal(8f, maxInput);

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Flow;
 
-namespace Morphdrive.Game.Tests.TrackObjects;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>Where two road strips meet (a level's approach and its road), the road is whole: nothing under it shows through.</summary>
 public class RoadJointTests

@@ -1,6 +1,6 @@
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.TrackObjects;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// Plays a level the way a player who reads the road would: lifts the body for a low barrier,
@@ -89,7 +89,7 @@ public sealed class SensibleDriver
         f.Level.StartLevel();
         f.Hold(false);
         var ended = "";
-        var frames = (int)(seconds / LevelPlayFixture.DT);
+        var frames = (int)(seconds / DT);
         for (var i = 0; i < frames; i++)
         {
             f.Hold(!f.Car.IsGameOver && policy(f.Car));

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Morphdrive.Engine;
-using Morphdrive.Game.Tests.Vehicle;
 using Rezezuvided.Core;
 
-namespace Morphdrive.Game.Tests.TrackObjects;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// Track objects met by a car driving the straight test path: each acts once per level copy,

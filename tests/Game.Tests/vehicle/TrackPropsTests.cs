@@ -2,7 +2,7 @@ using System.Numerics;
 using Morphdrive.Engine;
 using Random = Morphdrive.Engine.Random;
 
-namespace Morphdrive.Game.Tests.TrackObjects;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>The track's scenery helpers: the random activator, the flashers and the resettable part.</summary>
 public class TrackPropsTests

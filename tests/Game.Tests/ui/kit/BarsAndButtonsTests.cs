@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Kit;
+namespace Morphdrive.Game.Tests;
 
 public class BarsAndButtonsTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morphdrive.Engine;
 
-namespace Morphdrive.Game.Tests.Kit;
+namespace Morphdrive.Game.Tests;
 
 /// <summary>
 /// A screen canvas at the reference size (canvas units are pixels), a scripted finger 0 and a
