@@ -42,7 +42,9 @@ public sealed class TextCache : IDisposable
         var built = false;
         if (!_entries.TryGetValue(key, out var e))
         {
-            if (_entries.Count >= MAX_ENTRIES) Trim(0);
+            // Full: free what this frame has not drawn (not everything: the labels already drawn
+            // this frame would all be built again on the next one).
+            if (_entries.Count >= MAX_ENTRIES) Trim(1);
             e = Build(font, text, size, spacing, color, outline, outlineWidth);
             _entries[key] = e;
             built = true;

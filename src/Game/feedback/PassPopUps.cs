@@ -1,4 +1,4 @@
-using System.Globalization;
+using Rezezuvided.Assistance;
 
 /// <summary>
 /// A world-space text pop-up over the car for every obstacle it gets past, with the points the
@@ -38,6 +38,9 @@ public class PassPopUps : Behaviour
         if (scoring is not null) scoring.ObstaclePassed -= Show;
     }
 
+    // Kept per value: the points rarely change, and formatting them boxed the number each pass.
+    private readonly NumberTexts passTexts = new(), closeTexts = new();
+
     private void Show(ObstacleSignal signal, bool close)
     {
         var effects = EffectsManager.Instance;
@@ -45,7 +48,7 @@ public class PassPopUps : Behaviour
         var car = RunScoring.CurrentCar();
         var at = (car.IsAlive() ? car!.Transform.Position : signal.Transform.Position) + offset;
         var points = scoring.pointsPerObstacle + (close ? scoring.closePassBonus : 0);
-        var text = string.Format(CultureInfo.InvariantCulture, close ? closeText : passText, points);
+        var text = close ? closeTexts.Get(closeText, points) : passTexts.Get(passText, points);
         effects.ShowTextWorldSpace(text, at, close ? closeColor : passColor, popUpTemplateIndex);
     }
 }
