@@ -6,8 +6,6 @@ public class CameraTests
 {
     private static Scene NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         Screen.Set(1080, 1920, 96);
         return new Scene();
     }

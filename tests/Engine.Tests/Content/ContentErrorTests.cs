@@ -43,7 +43,6 @@ public class ContentErrorTests
     [MemberData(nameof(BadFiles))]
     public void ABadFileGivesOneMessageWithFilePathAndCause(string what, string json, string expected)
     {
-        Runtime.Reset();
         using var folder = Support().With("bad", json);
         var ex = Assert.Throws<ContentException>(() => folder.Library().LoadTemplate("bad"));
         var prefixOnly = expected.EndsWith(": ", StringComparison.Ordinal);
@@ -63,7 +62,6 @@ public class ContentErrorTests
     [Fact]
     public void AFailedLoadIsNotCachedAndPlacedFilesMayReferToTheirPlacer()
     {
-        Runtime.Reset();
         using var folder = new ContentFolder()
             .With("a", """{ "name": "A", "children": [ { "template": "@b" } ], "components": [ { "class": "ProbeLink", "Target": "#Nope" } ] }""")
             .With("b", """{ "name": "B", "components": [ { "class": "ProbeLink", "Settings": "@settings/probe" } ] }""")
@@ -84,7 +82,6 @@ public class ContentErrorTests
     [Fact]
     public void TheValidatorPassesAGoodFolderAndReportsTheFirstBadFile()
     {
-        Runtime.Reset();
         using var folder = new ContentFolder()
             .With("ok/lamp", """{ "name": "Lamp", "components": [ { "class": "ProbeLink", "Settings": "@settings/probe" } ] }""")
             .With("settings/probe", """{ "asset": "ProbeSettings" }""")

@@ -30,7 +30,6 @@ public class ContentLoadTests
     [Fact]
     public void NestedTemplatesKeepOverridesAndEachCopyPointsIntoItself()
     {
-        Runtime.Reset();
         using var folder = Level();
         var content = folder.Library();
         var level = content.LoadTemplate("levels/level");
@@ -74,7 +73,6 @@ public class ContentLoadTests
     [Fact]
     public void SettingsAssetsAreSharedInstancesOfTheirOwnClass()
     {
-        Runtime.Reset();
         using var folder = new ContentFolder()
             .With("settings/game", """{ "asset": "ProbeSettings", "FuelIncome": 2.5, "Other": "@settings/other", "CarTemplate": "@cars/car", "Tips": ["Press to start!", "Buy"] }""")
             .With("settings/other", """{ "asset": "ProbeSettings", "Other": "@settings/game" }""")
@@ -100,7 +98,6 @@ public class ContentLoadTests
     [Fact]
     public void FilesOfARegisteredKindAreImportedOnceAsSharedAssets()
     {
-        Runtime.Reset();
         ContentImporters.Register(".probe", (bytes, name) => bytes.Length > 0
             ? new ProbeSettings { Name = name, FuelIncome = bytes.Length }
             : throw new InvalidDataException("empty probe file"));
@@ -121,8 +118,6 @@ public class ContentLoadTests
     [Fact]
     public void SceneObjectsAreCreatedInFileOrderAfterEverythingResolves()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         ProbeHook.Calls.Clear();
         using var folder = new ContentFolder()
             .With("scene/first", """{ "name": "First", "components": [ { "class": "ProbeHook", "Label": "first" } ], "children": [ { "name": "Kid", "components": [ { "class": "ProbeHook", "Label": "kid" } ] } ] }""")
@@ -162,7 +157,6 @@ public class ContentLoadTests
     [Fact]
     public void ABadSceneAddsNothing()
     {
-        Runtime.Reset();
         ProbeHook.Calls.Clear();
         using var folder = new ContentFolder().With("scene", """
             { "objects": [
@@ -179,8 +173,6 @@ public class ContentLoadTests
     [Fact]
     public void BoundEventsCallCheckedPublicMethodsAndFollowCopies()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         using var folder = new ContentFolder().With("ui/button", """
             { "name": "Button",
               "components": [ { "class": "ProbeValues", "OnClick": [
@@ -224,7 +216,6 @@ public class ContentLoadTests
     [InlineData("""{ "target": "#B/P", "component": "ProbeLink", "method": "Ping" }""", "/components/0 (ProbeValues).OnClick[0].target: #B/P:ProbeLink: the object has no ProbeLink component")]
     public void BoundCallsAreCheckedAtLoad(string call, string expected)
     {
-        Runtime.Reset();
         using var folder = new ContentFolder().With("b", $$"""
             { "name": "B", "components": [ { "class": "ProbeValues", "OnClick": [ {{call}} ] } ],
               "children": [ { "name": "P", "components": [ { "class": "ProbeTarget" } ] } ] }

@@ -13,9 +13,6 @@ public class ThemedGameSceneTests
     [Fact]
     public void TheWholeGameWearsTheLevelsThemeAndPlaysItsMusic()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Log.ConsoleEnabled = false;
         var warnings = new List<string>();
         Log.AddSink((level, m) => { if (level != LogLevel.Info) warnings.Add(m); });
         Screen.Set(1080, 1920, 100f);
