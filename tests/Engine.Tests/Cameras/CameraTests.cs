@@ -4,11 +4,7 @@ namespace Morphdrive.Engine.Tests;
 
 public class CameraTests
 {
-    private static Scene NewScene()
-    {
-        Screen.Set(1080, 1920, 96);
-        return new Scene();
-    }
+    private static Scene NewScene() => new TestRig(dpi: 96).Scene;
 
     [Fact]
     public void WorldToScreenOfPointsInFrontOfTheCamera()

@@ -14,8 +14,7 @@ public class CarSelectionContentTests
     [InlineData(1080, 2400)]
     public void TheTemplateStartsHiddenAndItsPartsFitTheScreenWithoutOverlapping(int width, int height)
     {
-        Screen.Set(width, height, 96f);
-        _ = new Scene();
+        _ = new TestRig(width, height, 96f);
         var canvas = Canvas.Create("ShopCanvas");
         var panel = EngineObject.Instantiate(ShopFixture.Library().LoadTemplate("ui/carselect"), canvas.Transform, false)
             .GetComponent<CarSelectionPanelController>()!;
