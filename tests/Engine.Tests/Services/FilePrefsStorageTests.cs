@@ -7,8 +7,6 @@ public sealed class FilePrefsStorageTests : IDisposable
 
     public FilePrefsStorageTests()
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
         Log.AddSink((level, msg) => { if (level == LogLevel.Warning) _warnings.Add(msg); });
     }
 
@@ -20,8 +18,7 @@ public sealed class FilePrefsStorageTests : IDisposable
     /// <summary>A fresh run of the game: every static back to its start, the store reopened from disk.</summary>
     private void Restart()
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
+        FreshRuntimeAttribute.Reset();
         Log.AddSink((level, msg) => { if (level == LogLevel.Warning) _warnings.Add(msg); });
         Prefs.Open(new FilePrefsStorage(_folder));
     }

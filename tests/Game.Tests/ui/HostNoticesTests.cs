@@ -9,17 +9,13 @@ public class HostNoticesTests
     [Fact]
     public void TheErrorBoxFitsItsWrappedLinesNeitherNoticeTakesATouchAndNullHidesThem()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Screen.Set(540, 960, 96);
-        var finger = new ScriptedInput();
-        Engine.Input.Backend = finger;
+        var rig = new TestRig(540, 960, 96);
         ContentTypes.RegisterAssembly(typeof(HostNotices).Assembly);
         var content = new ContentLibrary(ContentLibrary.FindRoot(AppContext.BaseDirectory)!);
-        var scene = new Scene();
+        var scene = rig.Scene;
         scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/feedback"), null, false));
         scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/notices"), null, false));
-        scene.Step(DT);
+        rig.Step();
         var notices = scene.Find<HostNotices>()!;
         var box = notices.errorBox!;
         Assert.False(box.SceneObject.ActiveInHierarchy);
@@ -36,10 +32,7 @@ public class HostNoticesTests
         // A touch on the error still reaches the game's input area.
         var starts = 0;
         InputManager.Instance.InputPanel!.OnInputStart.AddListener(_ => starts++);
-        finger.Press(0, new Vector2(270, 950));
-        scene.Step(DT);
-        finger.Release(0);
-        scene.Step(DT);
+        rig.Tap(new Vector2(270, 950));
         Assert.Equal(1, starts);
 
         notices.Show(null, null);
