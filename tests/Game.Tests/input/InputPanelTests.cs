@@ -79,9 +79,8 @@ public class InputPanelTests
         rig.Step();
         Assert.Equal(new Vector2(5f, 6f), rig.Panel.GetInputPosition());
 
-        rig.Finger.Press(7, new Vector2(100, 200));
-        rig.Finger.Press(3, new Vector2(300, 400));
-        rig.Step();
+        rig.Down(new Vector2(100, 200), 7);
+        rig.Press(new Vector2(300, 400), 3);
         Assert.Equal(new Vector2(1f, 2f), rig.Panel.GetInputPosition());
     }
 
