@@ -10,7 +10,7 @@ public class InputPanelTests
     {
         var rig = new InputAreaRig();
         rig.Press(TestRig.Inches(2f, 3f));
-        for (var i = 0; i < 120; i++) rig.Step();
+        rig.Step(120);
         rig.Release();
 
         Assert.Equal("start 2.00,3.00", rig.Events[0]);
@@ -88,7 +88,7 @@ public class InputPanelTests
     public void NothingIsReportedWhileNoTouchIsActive()
     {
         var rig = new InputAreaRig();
-        for (var i = 0; i < 5; i++) rig.Step();
+        rig.Step(5);
         Assert.Empty(rig.Events);
     }
 
