@@ -12,7 +12,8 @@ public class DefaultProvider : SceneObjectProvider
     /// <summary>Seed the choice from the level, so that a level always gets the same pieces.</summary>
     public bool KeepSameLevels;
     private readonly Dictionary<SceneObject, int> occurrency = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, SceneObject> map = new();
+    // Sized for the pieces of a long level: growing it while the car drives made garbage.
+    private readonly Dictionary<int, SceneObject> map = new(64);
 
     public List<SceneObject> Pieces => pieces;
     public List<SpecialPiece> SpecialPieces => specialPieces;

@@ -28,6 +28,40 @@ public class ContentLoadTests
             """);
 
     [Fact]
+    public void AlongAndSidePlaceOnTheNearestPathAboveFacingItsWayAndRotationTurnsFromThere()
+    {
+        Runtime.Reset();
+        using var folder = Level().With("levels/bend", """
+            { "name": "Bend", "position": [5, 0, 0], "rotation": [0, 30, 0],
+              "components": [ { "class": "ProbeRoad", "Road": "#Bend/Path:Spline" } ],
+              "children": [
+                { "name": "Path", "components": [ { "class": "Spline", "Points": [[0, 0, 0], [0, 0, 50], [50, 0, 100]] } ] },
+                { "name": "Start", "along": 0 },
+                { "name": "Group", "along": 30, "children": [ { "name": "Inner", "along": 60, "side": -2 } ] },
+                { "template": "@obstacles/lamp", "along": 80, "side": 1.5, "rotation": [0, 90, 0] } ] }
+            """);
+        var level = folder.Library().LoadTemplate("levels/bend");
+        var path = level.Find("Path")!.GetComponent<Spline>()!;
+
+        void AssertPlaced(string name, float along, float side, Vector3 forward)
+        {
+            path.Sample(along, out var at, out var direction);
+            var flat = Vector3.Normalize(direction with { Y = 0 });
+            var right = Vector3.Cross(Vector3.UnitY, flat);
+            var t = level.Transform.Find(name)!;
+            Assert.True(Vector3.Distance(at + right * side, t.Position) < 1e-3f, $"{name} at {t.Position}, expected {at + right * side}");
+            var expected = forward.Z * flat + forward.X * right;
+            Assert.True(Vector3.Distance(expected, t.Forward) < 1e-3f, $"{name} faces {t.Forward}, expected {expected}");
+        }
+        AssertPlaced("Start", 0, 0, Vector3.UnitZ);
+        AssertPlaced("Group", 30, 0, Vector3.UnitZ);
+        // Measured on the path even under an object that was itself placed along it.
+        AssertPlaced("Group/Inner", 60, -2, Vector3.UnitZ);
+        // Turned 90 degrees from the way the path runs: it faces the path's right.
+        AssertPlaced("Lamp", 80, 1.5f, Vector3.UnitX);
+    }
+
+    [Fact]
     public void NestedTemplatesKeepOverridesAndEachCopyPointsIntoItself()
     {
         using var folder = Level();
