@@ -17,7 +17,8 @@ namespace Morphdrive.Bench;
 /// Needs a display: run under xvfb-run -a -s "-screen 0 1280x1024x24".
 /// `render --screenshot FILE` also writes the last measured frame of the game scene;
 /// `render --frames N` shortens the long drive (for a quick look; the goals need the default);
-/// `render --pictures DIR [--stress]` compares frames drawn mesh by mesh and merged (see <see cref="RenderPictures"/>).
+/// `render --pictures DIR [--stress]` compares frames drawn mesh by mesh and merged (see <see cref="RenderPictures"/>);
+/// `render --phases [--level L] [--frames N] [--no-msaa]` times each part of a frame's drawing (see <see cref="RenderPhases"/>).
 /// </summary>
 public static class RenderBench
 {
@@ -45,12 +46,14 @@ public static class RenderBench
         }
         string? shot = null, pictures = null;
         var longDrive = LONG_DRIVE;
+        var probeLevel = 1;
         var stressPictures = false;
         for (var i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--screenshot") shot = args[i + 1];
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) longDrive = n;
             if (args[i] == "--pictures") pictures = args[i + 1];
+            if (args[i] == "--level" && int.TryParse(args[i + 1], out var l) && l > 0) probeLevel = l;
         }
         if (args.Contains("--stress")) stressPictures = true;
         var root = GameScene.FindContent(AppContext.BaseDirectory) ?? GameScene.FindContent();
@@ -63,6 +66,7 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         try
         {
+            if (args.Contains("--phases")) return RenderPhases.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? PAIR_FRAMES : longDrive, !args.Contains("--no-msaa"));
             if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures);
             var startup = new List<StartupMarks>();
             for (var i = 0; i < STARTS; i++) startup.Add(FirstFrame(dataDir));
@@ -158,17 +162,9 @@ public static class RenderBench
     /// </summary>
     private static Drive MeasureGame(string root, string dataDir, int level, bool stress, int frames, List<double> empty, string? shot, bool msaa = true)
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
-        Engine.Random.InitState(1);
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-        Prefs.Open(new FilePrefsStorage(dataDir));
-        Prefs.SetInt(LevelTracker.LEVEL_KEY, level);
-        var game = new MorphdriveGame(root);
-        AutoplayDriver.Attach(game.Scene);
-        var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
         var s = new Drive(frames);
-        using var host = new DesktopHost(options, game) { CapFrameRate = false, Multisample = msaa };
+        using var host = BenchDrive.Start(root, dataDir, level);
+        host.Multisample = msaa;
         host.OpenWindow();
         s.Samples = Morphdrive.Desktop.Rendering.GlSamples.Current();
         var sw = new Stopwatch();
@@ -187,7 +183,7 @@ public static class RenderBench
                 scenery += a;
                 traffic += b;
             }
-            var driving = Driving();
+            var driving = BenchDrive.Driving();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
             sw.Restart();
@@ -196,7 +192,7 @@ public static class RenderBench
             var ms = sw.Elapsed.TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var gcs = GC.CollectionCount(0) - collections;
-            if (!driving || !Driving())
+            if (!driving || !BenchDrive.Driving())
             {
                 // Between levels: a win card, the next level being built. Not a driving frame.
                 if (s.Frame.Count > 0) s.Skipped++;
@@ -238,14 +234,6 @@ public static class RenderBench
             Raylib_cs.Raylib.EndDrawing();
             into.Add(sw.Elapsed.TotalMilliseconds);
         }
-    }
-
-    private static bool Driving()
-    {
-        var level = LevelManager.Instance;
-        if (!level.IsAlive() || level.LevelState != LevelManager.LevelStateType.Playing) return false;
-        var car = GameController.Instance?.LevelBehaviour?.PlayerCar;
-        return car.IsAlive() && car.IsInitialised && !car.IsGameOver;
     }
 
     private static Drive MeasureTestScene(string dataDir)

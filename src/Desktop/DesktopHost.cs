@@ -209,8 +209,10 @@ public sealed class DesktopHost : IDisposable
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
         _canvases!.Draw(_game.Scene);
+        renderer.PartDrawn?.Invoke(FramePart.Canvas);
         FocusRingRenderer.Draw(renderer, _game.Scene);
         _overlays!.Draw(_game.Scene);
+        renderer.PartDrawn?.Invoke(FramePart.Overlays);
         Watcher?.DrawError(renderer, _area.Height / Canvas.REFERENCE_HEIGHT);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {
