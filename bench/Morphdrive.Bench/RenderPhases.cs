@@ -16,7 +16,7 @@ public static partial class RenderPhases
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void GlFinish();
 
-    public static int Run(string root, string dataDir, int level, int frames, bool msaa)
+    public static int Run(string root, string dataDir, int level, int frames, bool? msaa)
     {
         using var host = BenchDrive.Start(root, dataDir, level);
         host.Multisample = msaa;
