@@ -19,7 +19,7 @@ public static class UiBench
         Figure.Print("ui_frame_ms_300_graphics_idle", idle);
         Figure.Print("ui_frame_ms_300_graphics_dragging", busy, "<= 1.0");
         Figure.Print("ui_drag_vs_idle_frame_ratio", busy / Math.Max(1e-6, idle), "<= 4.0");
-        Figure.Print("ui_bytes_allocated_per_dragging_frame", bytesPerFrame, "= 0", "0");
+        Figure.Print("ui_bytes_allocated_per_dragging_frame", bytesPerFrame, "= 0", "0.##");
         return 0;
     }
 

@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
-using Morphdrive.Desktop.Rendering;
 using Morphdrive.Engine;
-using Raylib_cs;
 
 namespace Morphdrive.Desktop;
 
@@ -10,8 +7,8 @@ namespace Morphdrive.Desktop;
 /// --watch: when a file under the content folder changes (a level, an obstacle, a settings asset),
 /// the game is built again from disk, as at a fresh start but at the same level number (the
 /// managers live across scene reloads, so only a new game picks up changed settings and templates).
-/// A file that does not load leaves the running game as it was and shows its error over the game
-/// until an edit loads again.
+/// A file that does not load leaves the running game as it was; its error shows over the game
+/// (through the scene's <see cref="HostNotices"/>) until an edit loads again.
 /// </summary>
 public sealed class ContentWatcher : IDisposable
 {
@@ -98,32 +95,6 @@ public sealed class ContentWatcher : IDisposable
     }
 
     private static int? CurrentLevel() => LevelManager.Instance.IsAlive() ? LevelManager.Instance.Level : null;
-
-    /// <summary>The error over the top of the game area, in a dark red box, wrapped to fit.</summary>
-    public void DrawError(SceneRenderer renderer, float scale)
-    {
-        if (Error is null) return;
-        var lines = Wrap("Content error (the game goes on with the last good files): " + Error, 52);
-        var height = 40 + lines.Count * 46;
-        Raylib.DrawRectangle(0, 0, renderer.Width, (int)(height * scale), new Raylib_cs.Color(120, 10, 16, 230));
-        for (var i = 0; i < lines.Count; i++)
-            renderer.DrawText(new TextDraw(lines[i], new Vector2(30, 20 + i * 46), Vector2.Zero, 36, Engine.Color.White, Engine.Color.Clear, 0), scale);
-    }
-
-    public static List<string> Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var w = word;
-            while (w.Length > width) { if (line.Length > 0) { lines.Add(line); line = ""; } lines.Add(w[..width]); w = w[width..]; }
-            if (line.Length > 0 && line.Length + 1 + w.Length > width) { lines.Add(line); line = ""; }
-            line = line.Length == 0 ? w : line + " " + w;
-        }
-        if (line.Length > 0) lines.Add(line);
-        return lines;
-    }
 
     public void Dispose() => _watcher.Dispose();
 }

@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private SceneRenderer? _renderer;
     private CanvasRenderer? _canvases;
     private OverlayRenderer? _overlays;
+    private HostNotices? _notices;
     private RaylibAudio? _audio;
     private AudioRecording? _recording;
     private WindowPlacement? _placement;
@@ -226,25 +227,32 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
+        ShowNotices();
         _canvases!.Draw(_game.Scene);
         renderer.PartDrawn?.Invoke(FramePart.Canvas);
-        FocusRingRenderer.Draw(renderer, _game.Scene);
         _overlays!.Draw(_game.Scene);
         renderer.PartDrawn?.Invoke(FramePart.Overlays);
-        Watcher?.DrawError(renderer, _area.Height / Canvas.REFERENCE_HEIGHT);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {
             Console.Error.WriteLine($"morphdrive: --screenshot: could not write '{screenshot}'");
             _screenshotFailed = true;
         }
         _screenshotKey.Capture(renderer);
-        _screenshotKey.DrawNote(renderer, _area.Height / Canvas.REFERENCE_HEIGHT);
         renderer.EndGameArea(windowW, windowH);
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastPhases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3);
 
         if (FramesPresented++ == 0) FirstFramePresented?.Invoke();
+    }
+
+    /// <summary>Hands the scene's notices what the host has to say: the watched content's error, the screenshot note.</summary>
+    private void ShowNotices()
+    {
+        string? error = Watcher?.Error, note = _screenshotKey.Note;
+        // Looked for only while there is something to say: a scene without notices costs nothing.
+        if (!_notices.IsAlive() && (error ?? note) is not null) _notices = _game.Scene.Find<HostNotices>();
+        if (_notices.IsAlive()) _notices!.Show(error, note);
     }
 
     private void ApplyFrameRate()

@@ -36,9 +36,12 @@ public sealed class RaylibControls : IControlBackend
 
     public void Read(ControlFrame frame)
     {
-        foreach (var (key, button) in s_keys) frame[button] = Raylib.IsKeyDown(key);
+        foreach (var (key, button) in s_keys) frame[button] = KeyDown(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        frame[ControlButton.KeyEnter] = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        // Both Enter keys are read every frame so that neither queue keeps an old press for later.
+        var enter = KeyDown(KeyboardKey.Enter);
+        var keypadEnter = KeyDown(KeyboardKey.KpEnter);
+        frame[ControlButton.KeyEnter] = !alt && (enter || keypadEnter);
         if (!Raylib.IsGamepadAvailable(PAD))
         {
             _name = null;
@@ -50,6 +53,9 @@ public sealed class RaylibControls : IControlBackend
         foreach (var (pad, button) in s_pad) frame[button] = Raylib.IsGamepadButtonDown(PAD, pad);
         if (Raylib.GetGamepadAxisMovement(PAD, GamepadAxis.RightTrigger) > TRIGGER_THRESHOLD) frame[ControlButton.PadRightTrigger] = true;
     }
+
+    // The window's queued events where they are read (a tap inside one frame counts), else the polled state.
+    private static bool KeyDown(KeyboardKey key) => WindowEvents.Key(key).Next(Raylib.IsKeyDown(key));
 
     /// <summary>Pressed this frame on the pad: B, Start or the menu button (to close the host's own pause menu, while the game is stopped).</summary>
     public static bool PadBackPressed() =>

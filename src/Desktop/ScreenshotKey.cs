@@ -1,13 +1,12 @@
 using System.Globalization;
-using System.Numerics;
 using Morphdrive.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Morphdrive.Desktop;
 
 /// <summary>
-/// F12: the game area as a PNG in the player's pictures folder, and a short note on screen (drawn
-/// after the picture is taken, so it is not in it). The folder is XDG_PICTURES_DIR (the variable,
+/// F12: the game area as a PNG in the player's pictures folder, and a short note on screen from the
+/// next frame on (the scene's <see cref="HostNotices"/> shows it), so it is not in the picture. The folder is XDG_PICTURES_DIR (the variable,
 /// else the user-dirs.dirs entry), else ~/Pictures; on Windows the system's Pictures folder.
 /// </summary>
 public sealed class ScreenshotKey
@@ -21,7 +20,10 @@ public sealed class ScreenshotKey
     /// <summary>Once a frame, before drawing.</summary>
     public void Poll()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _requested = true;
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return;
+        _requested = true;
+        // Nor in the next one.
+        _note = null;
     }
 
     /// <summary>Inside the game area's drawing, once the frame is complete: writes the picture if F12 asked for one.</summary>
@@ -44,12 +46,14 @@ public sealed class ScreenshotKey
         _noteUntil = Raylib.GetTime() + NOTE_SECONDS;
     }
 
-    /// <summary>The note, for a moment after a screenshot, at the bottom of the game area.</summary>
-    public void DrawNote(SceneRenderer renderer, float scale)
+    /// <summary>The note, for a moment after a screenshot; null otherwise.</summary>
+    public string? Note
     {
-        if (_note is null) return;
-        if (Raylib.GetTime() > _noteUntil) { _note = null; return; }
-        renderer.DrawText(new TextDraw(_note, new Vector2(540, 1800), new Vector2(0.5f, 0.5f), 44, Engine.Color.White, Engine.Color.Black, 3), scale);
+        get
+        {
+            if (_note is not null && Raylib.GetTime() > _noteUntil) _note = null;
+            return _note;
+        }
     }
 
     /// <summary>morphdrive-YYYYMMDD-HHMMSS.png in <paramref name="folder"/>, with -2, -3… when that name is taken.</summary>

@@ -30,6 +30,23 @@ public static unsafe class WindowEvents
     /// <summary>The space bar as reported by the window.</summary>
     public static PressQueue Space { get; } = new();
 
+    // GLFW's key codes end at 348 (the menu key).
+    private const int KEY_CODES = 349;
+    private static readonly PressQueue?[] s_keys = new PressQueue?[KEY_CODES];
+
+    /// <summary>
+    /// The key as reported by the window, queued like the space bar: a tap that starts and ends
+    /// between two frames (Escape, Enter, an arrow) still reaches the game as one press. Keys are
+    /// queued from the first time they are asked for.
+    /// </summary>
+    public static PressQueue Key(KeyboardKey key)
+    {
+        var code = (int)key;
+        if ((uint)code >= KEY_CODES) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key the window reports");
+        if (code == GLFW_KEY_SPACE) return Space;
+        return s_keys[code] ??= new PressQueue();
+    }
+
     /// <summary>True once the callbacks are wrapped.</summary>
     public static bool Installed { get; private set; }
 
@@ -68,7 +85,11 @@ public static unsafe class WindowEvents
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         // Key repeats are neither a press nor a release.
-        if (key == GLFW_KEY_SPACE && action is GLFW_PRESS or GLFW_RELEASE) Space.Record(action == GLFW_PRESS);
+        if (action is GLFW_PRESS or GLFW_RELEASE)
+        {
+            if (key == GLFW_KEY_SPACE) Space.Record(action == GLFW_PRESS);
+            else if ((uint)key < KEY_CODES) s_keys[key]?.Record(action == GLFW_PRESS);
+        }
         if (s_previousKey != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)s_previousKey)(window, key, scancode, action, mods);
     }
 

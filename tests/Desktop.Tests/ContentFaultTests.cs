@@ -24,7 +24,8 @@ public sealed class ContentFaultTests : IDisposable
         { "a path point at 1e40", "levels/level_01.json", @"""Points"": \[\s*\[\s*-?[0-9.]+", @"""Points"": [[1e40", "expected a number from -1000000 to 1000000, found 1e40" },
         { "a width of 1e400", "levels/level_01.json", @"""width"": 7,", @"""width"": 1e400,", "found 1e400" },
         { "a negative width", "levels/level_01.json", @"""width"": 7,", @"""width"": -7,", "(TrackRoad).width: expected a number from 0.01 to 1000, found -7" },
-        { "a finish beside the path", "levels/level_01.json", @"""name"": ""Finish"",\s*""position"": \[\s*-?[0-9.]+", @"""name"": ""Finish"", ""position"": [50", "(LevelBehaviour).playerPath: the car's path never reaches the finish" },
+        { "a finish beside the path", "levels/level_01.json", @"""name"": ""Finish"",\s*""along"": ([0-9.]+)", @"""name"": ""Finish"", ""along"": $1, ""side"": 50", "(LevelBehaviour).playerPath: the car's path never reaches the finish" },
+        { "a finish past the path's end", "levels/level_01.json", @"""name"": ""Finish"",\s*""along"": [0-9.]+", @"""name"": ""Finish"", ""along"": 500", "content/levels/level_01.json: /children/7/along: 500 m is off the path #Level01/Path (0 to 400." },
         { "a path point far out", "levels/level_01.json", @"""Points"": \[\s*\[\s*-?[0-9.]+", @"""Points"": [[-20000", "(Spline).Points[0]: expected a number from -10000 to 10000, found -20000" },
         { "a negative fly speed", "cars/stinger.json", @"""carSpeedFlyMode"": [0-9.]+", @"""carSpeedFlyMode"": -5", "content/cars/stinger.json: " },
     };

@@ -6,17 +6,9 @@ public sealed class FilesTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "md-desktop-" + Guid.NewGuid().ToString("N"));
 
-    public FilesTests()
-    {
-        Runtime.Reset();
-        Directory.CreateDirectory(_dir);
-    }
+    public FilesTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        Runtime.Reset();
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
     public void WindowPlacementSurvivesARestart()

@@ -8,12 +8,11 @@ public sealed class HostControlsTests
     [Fact]
     public void AnUnpluggedPadPausesALevelAndWhatNoPanelTookGoesToTheHost()
     {
-        Runtime.Reset();
+        var rig = new TestRig();
         var pad = new ScriptedControls { PadConnected = true };
         Controls.Backend = pad;
         var host = new HostControls();
-        var scene = new Scene();
-        void Step() => scene.Step(1 / 60f);
+        void Step() => rig.Step();
 
         Step();
         Assert.Equal(HostControls.Action.None, host.AfterStep(levelPlaying: true));
@@ -40,6 +39,5 @@ public sealed class HostControlsTests
             pad.Release(button);
             Step();
         }
-        Runtime.Reset();
     }
 }

@@ -4,7 +4,8 @@ namespace Morphdrive.Desktop.Tests;
 
 /// <summary>
 /// Runs <c>morphdrive</c> in a window on a fresh virtual screen and plays it with synthetic keys
-/// (xdotool): each step is a key held for a moment, a pause ("wait:SECONDS"), a shell line
+/// (xdotool): each step is a key held for a moment, a key tapped with no time between press and
+/// release ("tap:KEY", so both arrive between two frames), a pause ("wait:SECONDS"), a shell line
 /// ("sh:LINE", to edit a file) or a wait for the game to print a text ("out:TEXT", "err:TEXT").
 /// The game ends by itself after its --frames. Skipped where xvfb-run or xdotool is missing.
 /// </summary>
@@ -34,6 +35,7 @@ public static class KeyScript
             // Until the game has written a line holding the text (at most 30 s): no guessing how long a reload takes.
             else if (step.StartsWith("out:", StringComparison.Ordinal) || step.StartsWith("err:", StringComparison.Ordinal))
                 script.AppendLine($"for i in $(seq 1 600); do grep -qF {Quote(step[4..])} \"${(step[0] == 'o' ? "OUT" : "ERR")}\" && break; sleep 0.05; done");
+            else if (step.StartsWith("tap:", StringComparison.Ordinal)) script.AppendLine($"xdotool key --delay 0 {step[4..]}; sleep 0.3");
             else script.AppendLine($"xdotool keydown {step}; sleep 0.12; xdotool keyup {step}; sleep 0.3");
         }
         script.AppendLine("wait $game");

@@ -30,12 +30,13 @@ public sealed class KeyboardAndWatchTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var (code, stdout, stderr) = KeyScript.Run(_dir, RepoFolder.Root, Env,
             new[] { "--frames", "540", "--data-dir", data, "--verbose" },
-            "F12", "Right", "F12", "Left", "Escape", "wait:0.8", "F12", "Escape", "wait:0.8",
+            "F12", "tap:Right", "F12", "Left", "tap:Escape", "wait:0.8", "F12", "tap:Escape", "wait:0.8",
             "Return", "out:level started", "wait:0.5", "F12");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 
         var shots = Shots(4);
-        // The shop: the first car (red) and, one to the right, the next one (green).
+        // The shop: the first car (red) and, one to the right, the next one (green). Right and
+        // both Escapes are taps shorter than a frame: they count all the same.
         Assert.True(CarRedness(shots[0]) > 60, $"first car redness {CarRedness(shots[0])}");
         Assert.True(CarRedness(shots[1]) < 0, $"next car redness {CarRedness(shots[1])}");
         // Escape opened the pause screen over the game (darker); the second Escape closed it, or

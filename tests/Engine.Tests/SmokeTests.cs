@@ -14,8 +14,6 @@ public class SmokeTests
     [Fact]
     public void CopiesRemapInternalReferencesAndUpdatesRun()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var template = new SceneObject("T");
         var a = template.AddComponent<Counter>();
         var child = new SceneObject("C");

@@ -20,8 +20,10 @@ public sealed class TextCache : IDisposable
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
-    private readonly Dictionary<Key, Entry> _entries = new();
+    private readonly Dictionary<Key, Entry> _entries = new(MAX_ENTRIES);
     private readonly List<Key> _stale = new();
+    // Entries freed by a trim, used again: a counting score is a new text on frame after frame.
+    private readonly Stack<Entry> _spare = new();
     private int _frame;
 
     private readonly record struct Key(string Text, int Size, Color32 Color, Color32 Outline, int OutlineWidth);
@@ -45,7 +47,8 @@ public sealed class TextCache : IDisposable
             // Full: free what this frame has not drawn (not everything: the labels already drawn
             // this frame would all be built again on the next one).
             if (_entries.Count >= MAX_ENTRIES) Trim(1);
-            e = Build(font, text, size, spacing, color, outline, outlineWidth);
+            e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            Build(e, font, text, size, spacing, color, outline, outlineWidth);
             _entries[key] = e;
             built = true;
         }
@@ -73,12 +76,15 @@ public sealed class TextCache : IDisposable
             if (_frame - e.LastUsed >= keepFrames) _stale.Add(k);
         foreach (var k in _stale)
         {
-            Raylib.UnloadRenderTexture(_entries[k].Texture);
+            var e = _entries[k];
+            Raylib.UnloadRenderTexture(e.Texture);
+            e.Texture = default;
             _entries.Remove(k);
+            if (_spare.Count < MAX_ENTRIES) _spare.Push(e);
         }
     }
 
-    private static Entry Build(Font font, string text, float size, float spacing, Color32 color, Color32 outline, int outlineWidth)
+    private static void Build(Entry entry, Font font, string text, float size, float spacing, Color32 color, Color32 outline, int outlineWidth)
     {
         var box = Raylib.MeasureTextEx(font, text, size, spacing);
         var pad = outlineWidth + 1;
@@ -97,7 +103,8 @@ public sealed class TextCache : IDisposable
         Raylib.DrawTextEx(font, text, origin, size, spacing, new Raylib_cs.Color(color.R, color.G, color.B, color.A));
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return new Entry { Texture = rt, Pad = pad };
+        entry.Texture = rt;
+        entry.Pad = pad;
     }
 
     public void Dispose()

@@ -10,8 +10,8 @@ namespace Morphdrive.Engine;
 /// </summary>
 internal sealed partial class ContentFile
 {
-    private static readonly string[] s_objectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children" };
-    private static readonly string[] s_placementKeys = { "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "overrides" };
+    private static readonly string[] s_objectKeys = { "name", "tag", "layer", "active", "position", "along", "side", "rotation", "scale", "components", "children" };
+    private static readonly string[] s_placementKeys = { "template", "name", "tag", "layer", "active", "position", "along", "side", "rotation", "scale", "components", "children", "overrides" };
     private static readonly string[] s_overrideKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "overrides" };
     private static readonly string[] s_componentReserved = { "class", "enabled" };
     private static readonly string[] s_callKeys = { "target", "component", "method", "argument" };
@@ -42,6 +42,7 @@ internal sealed partial class ContentFile
             var (target, json, path, reserved) = _pending[i];
             ApplyFields(target, json, path, reserved);
         }
+        ApplyPathPlacements();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var (target, _, _, _) in _pending)
             if (target is IContentLoaded loaded && seen.Add(target)) loaded.OnContentLoaded();
@@ -168,6 +169,7 @@ internal sealed partial class ContentFile
         var t = obj.Transform;
         if (e.TryGetProperty("position", out v)) t.LocalPosition = (Vector3)ReadValue(v, typeof(Vector3), path + "/position")!;
         if (e.TryGetProperty("rotation", out v)) t.LocalRotation = ReadRotation(v, path + "/rotation");
+        ReadPathPlacement(obj, e, path);
         if (e.TryGetProperty("scale", out v))
             t.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vector3((float)Bounded(v, path + "/scale")) : (Vector3)ReadValue(v, typeof(Vector3), path + "/scale")!;
     }

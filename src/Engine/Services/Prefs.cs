@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Morphdrive.Engine;
 
@@ -19,6 +20,7 @@ public static class Prefs
     {
         s_storage = storage;
         s_values = storage.Load();
+        s_ownBoxes.Clear();
         s_dirty = false;
         lock (s_warned) s_warned.Clear();
     }
@@ -92,64 +94,106 @@ public static class Prefs
         _ => value.GetType().Name,
     };
 
-    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetInt(string key, int value)
+    {
+        if (s_values.TryGetValue(key, out var old) && old is int stored)
+        {
+            if (stored == value) return;
+            // A climbing best score is written on frame after frame: a box this store made and
+            // has handed to no one takes the new value in place instead of a new box each time.
+            if (s_ownBoxes.TryGetValue(key, out var own) && ReferenceEquals(own, old))
+            {
+                Unsafe.Unbox<int>(old) = value;
+                MarkDirty();
+                return;
+            }
+        }
+        object box = value;
+        s_values[key] = box;
+        s_ownBoxes[key] = box;
+        MarkDirty();
+    }
+
+    /// <summary>Integers boxed by <see cref="SetInt"/> that no snapshot or storage has seen yet, by key.</summary>
+    private static readonly Dictionary<string, object> s_ownBoxes = new();
     public static void SetFloat(string key, float value) => Set(key, value);
     public static void SetString(string key, string value) => Set(key, value ?? "");
 
-    public static void DeleteKey(string key) { if (s_values.Remove(key)) s_dirty = true; }
+    public static void DeleteKey(string key)
+    {
+        s_ownBoxes.Remove(key);
+        if (s_values.Remove(key)) MarkDirty();
+    }
 
     public static void DeleteAll()
     {
         s_values.Clear();
-        s_dirty = true;
+        s_ownBoxes.Clear();
+        MarkDirty();
     }
 
-    public static IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(s_values);
+    public static IReadOnlyDictionary<string, object> Snapshot()
+    {
+        // The copy holds the same boxes: from now on they must not change under it.
+        s_ownBoxes.Clear();
+        return new Dictionary<string, object>(s_values);
+    }
 
     /// <summary>Flushes to storage; false when there is none or it could not be written.</summary>
     public static bool Save()
     {
         if (s_storage is null) return false;
         if (!s_dirty) return true;
+        // A storage may keep what it is given (one in memory does).
+        s_ownBoxes.Clear();
         var ok = s_storage.Save(s_values);
         if (ok) s_dirty = false;
         return ok;
     }
 
     /// <summary>
-    /// Flush changed values at the end of a frame, at most once per <see cref="AUTO_SAVE_INTERVAL"/>
-    /// real seconds, so a crash loses little (on by default; the host still saves on quit).
+    /// Flush changed values at the end of a frame once they have stood unchanged for
+    /// <see cref="AUTO_SAVE_INTERVAL"/> real seconds, so a crash loses little (on by default; the
+    /// host still saves on quit). A value that changes on frame after frame (the best score while
+    /// a record run climbs) is written when it settles: writing the file every second of a drive
+    /// made garbage and stalled frames for what a finished run writes anyway.
     /// </summary>
     public static bool AutoSave { get; set; } = true;
 
     public const float AUTO_SAVE_INTERVAL = 1f;
 
-    private static double s_lastSave = double.NegativeInfinity;
+    private static double s_lastChange = double.NegativeInfinity;
 
     internal static void EndOfFrame()
     {
         if (!AutoSave || !s_dirty || s_storage is null) return;
         var now = Time.UnscaledTime;
-        if (now - s_lastSave < AUTO_SAVE_INTERVAL) return;
-        s_lastSave = now;
-        // A failed save leaves the values dirty: the next interval tries again (the storage warns once).
-        Save();
+        if (now - s_lastChange < AUTO_SAVE_INTERVAL) return;
+        // A failed save leaves the values dirty: it is tried again an interval later (the storage warns once).
+        if (!Save()) s_lastChange = now;
+    }
+
+    private static void MarkDirty()
+    {
+        s_dirty = true;
+        s_lastChange = Time.UnscaledTime;
     }
 
     private static void Set(string key, object value)
     {
         if (s_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         s_values[key] = value;
-        s_dirty = true;
+        MarkDirty();
     }
 
     internal static void Reset()
     {
         s_values = new Dictionary<string, object>();
+        s_ownBoxes.Clear();
         s_storage = null;
         s_dirty = false;
         AutoSave = true;
-        s_lastSave = double.NegativeInfinity;
+        s_lastChange = double.NegativeInfinity;
         lock (s_warned) s_warned.Clear();
     }
 }

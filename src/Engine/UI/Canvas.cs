@@ -148,17 +148,31 @@ public sealed class Canvas : Behaviour
             if (c.IsAlive() && c.SceneObject.Scene == scene && c.IsActiveAndEnabled && c.IsRootCanvas) s_ordered.Add(c);
         if (s_ordered.Count > 1)
         {
-            var keyed = s_ordered.Select(c => (Canvas: c, Path: HierarchyPath(c.Transform))).ToList();
-            keyed.Sort(static (a, b) =>
+            // Any object added or moved changes the structure, so this runs while driving: the
+            // keyed list and the paths are kept and refilled.
+            var keyed = s_keyed;
+            for (var i = 0; i < s_ordered.Count; i++)
             {
-                var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
-                return bySort != 0 ? bySort : ComparePaths(a.Path, b.Path);
-            });
+                if (i == s_paths.Count) s_paths.Add(new List<int>());
+                HierarchyPath(s_ordered[i].Transform, s_paths[i]);
+                keyed.Add((s_ordered[i], s_paths[i]));
+            }
+            keyed.Sort(s_drawOrder);
             s_ordered.Clear();
             foreach (var k in keyed) s_ordered.Add(k.Canvas);
+            keyed.Clear();
         }
         return s_ordered;
     }
+
+    private static readonly List<(Canvas Canvas, List<int> Path)> s_keyed = new();
+    private static readonly List<List<int>> s_paths = new();
+
+    private static readonly Comparison<(Canvas Canvas, List<int> Path)> s_drawOrder = static (a, b) =>
+    {
+        var bySort = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+        return bySort != 0 ? bySort : ComparePaths(a.Path, b.Path);
+    };
 
     private static int SortOrderSum()
     {
@@ -167,12 +181,11 @@ public sealed class Canvas : Behaviour
         return sum;
     }
 
-    private static List<int> HierarchyPath(Transform t)
+    private static void HierarchyPath(Transform t, List<int> path)
     {
-        var path = new List<int>();
+        path.Clear();
         for (Transform? x = t; x is not null; x = x.Parent) path.Add(x.GetSiblingIndex());
         path.Reverse();
-        return path;
     }
 
     private static int ComparePaths(List<int> a, List<int> b)

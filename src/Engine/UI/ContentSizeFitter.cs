@@ -25,8 +25,10 @@ public class ContentSizeFitter : Behaviour, ILayoutController, IRectDimensionsLi
     {
         get
         {
-            foreach (var c in SceneObject.Components)
-                if (c is ILayoutSizeSource s && c.IsActiveAndEnabled) return s.PreferredSize;
+            // An index loop: the read-only list's enumerator is boxed, and layouts ask every pass.
+            var comps = SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is ILayoutSizeSource s && comps[i].IsActiveAndEnabled) return s.PreferredSize;
             return RectTransform.Size;
         }
     }

@@ -17,7 +17,7 @@ public sealed class EventSystem
 {
     private static readonly ConditionalWeakTable<Scene, EventSystem> s_systems = new();
     private static readonly List<IInputHolder> s_holders = new();
-    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly Dictionary<int, PointerEventData> _pointers = new(4);
     private readonly List<RaycastResult> _hits = new();
     private readonly List<Graphic> _graphics = new();
     private readonly List<int> _ended = new();
@@ -28,7 +28,15 @@ public sealed class EventSystem
         s_holders.Clear();
     });
 
-    private EventSystem(Scene scene) => Scene = scene;
+    private EventSystem(Scene scene)
+    {
+        Scene = scene;
+        // A finger and the mouse have their event data from the start: a scene's first press makes no garbage.
+        _spare.Push(new PointerEventData(this));
+        _spare.Push(new PointerEventData(this));
+    }
+
+    private readonly Stack<PointerEventData> _spare = new(2);
 
     public Scene Scene { get; }
 
@@ -160,7 +168,7 @@ public sealed class EventSystem
     private void Press(int id, Vector2 pos)
     {
         // A pointer's last event is used again, as a new one.
-        var e = _released.Remove(id, out var old) ? old.Clear() : new PointerEventData(this);
+        var e = _released.Remove(id, out var old) ? old.Clear() : _spare.TryPop(out var spare) ? spare : new PointerEventData(this);
         e.PointerId = id;
         e.Position = pos;
         e.PressPosition = pos;
@@ -238,7 +246,7 @@ public sealed class EventSystem
         _released[id] = e;
     }
 
-    private readonly Dictionary<int, PointerEventData> _released = new();
+    private readonly Dictionary<int, PointerEventData> _released = new(4);
     private PointerEventData? _hoverData;
 
     private SceneObject? _hovered;

@@ -3,7 +3,7 @@
 /// makes the player's car on the level's own path (replacing the previous one when the player
 /// browses cars), points the camera target at it and starts it on the first touch only.
 /// </summary>
-public class LevelBehaviour : Behaviour, IContentChecked
+public class LevelBehaviour : Behaviour, IContentChecked, IPlacementPath
 {
     // How far from the path a finish volume may sit and still be met by the car's own volume.
     private const float FINISH_REACH = 2f;
@@ -23,6 +23,9 @@ public class LevelBehaviour : Behaviour, IContentChecked
         get => playerPath;
         set => playerPath = value;
     }
+
+    // What the level holds is placed by distance along its road ("along" in content).
+    Spline? IPlacementPath.PlacementPath => playerPath;
 
     protected override void Start()
     {

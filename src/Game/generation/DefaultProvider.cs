@@ -12,7 +12,8 @@ public class DefaultProvider : SceneObjectProvider
     /// <summary>Seed the choice from the level, so that a level always gets the same pieces.</summary>
     public bool KeepSameLevels;
     private readonly Dictionary<SceneObject, int> occurrency = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, SceneObject> map = new();
+    // Sized for the pieces of a long level: growing it while the car drives made garbage.
+    private readonly Dictionary<int, SceneObject> map = new(64);
 
     public List<SceneObject> Pieces => pieces;
     public List<SpecialPiece> SpecialPieces => specialPieces;
@@ -35,6 +36,8 @@ public class DefaultProvider : SceneObjectProvider
         private const float _OLDER_SHARE = 0.5f;
 
         private RandomState randomState;
+        // Kept: an endless chain asks for a piece every few seconds while the car drives.
+        private readonly List<PieceWithDistance> _candidates = new();
         private int pieceNumber = 1;
 
         /// <summary>The number of the next piece to provide.</summary>
@@ -57,7 +60,7 @@ public class DefaultProvider : SceneObjectProvider
                 Random.State = randomState;
                 try
                 {
-                    var candidates = new List<PieceWithDistance>();
+                    var candidates = _candidates;
                     for (var k = owner.map.Count + 1; k <= pieceNumber; k++)
                     {
                         Candidates(owner, k, candidates);
@@ -68,6 +71,7 @@ public class DefaultProvider : SceneObjectProvider
                 }
                 finally
                 {
+                    _candidates.Clear();
                     randomState = Random.State;
                     Random.State = shared;
                 }
@@ -122,8 +126,16 @@ public class DefaultProvider : SceneObjectProvider
 
         private static SceneObject Choose(List<PieceWithDistance> candidates)
         {
-            // Longest ago first; equal distances keep list order, so a seed always gives the same pieces.
-            var sorted = candidates.OrderByDescending(static c => c.Distance).ToList();
+            // Longest ago first; equal distances keep list order, so a seed always gives the same
+            // pieces. Sorted in place by insertion, which keeps that order and makes no garbage.
+            var sorted = candidates;
+            for (var i = 1; i < sorted.Count; i++)
+            {
+                var item = sorted[i];
+                var j = i - 1;
+                for (; j >= 0 && sorted[j].Distance < item.Distance; j--) sorted[j + 1] = sorted[j];
+                sorted[j + 1] = item;
+            }
             if (sorted[^1].Distance == 0)
             {
                 var firstUnused = sorted.FindIndex(static c => c.Distance == 0);

@@ -34,6 +34,7 @@ public class RoadsideScenery : Behaviour
     private Vector3 origin;
     private readonly List<Bounds> keepOut = new();
     private readonly List<Transform> props = new();
+    private bool reuse;
 
     public GenerationManager? Manager => manager;
 
@@ -102,6 +103,29 @@ public class RoadsideScenery : Behaviour
         CollectKeepOut(copy);
         LayRunout(copy);
         PlaceBillboard();
+        KeepChunks();
+    }
+
+    /// <summary>Chunks of every kind kept ready, props included, while the level loads: laying them as the car drives makes no new objects.</summary>
+    private void KeepChunks()
+    {
+        if (manager is null || !manager.Generator.KeepsCopies || manager.Provider is not DefaultProvider provider) return;
+        var shared = Random.State;
+        try
+        {
+            foreach (var piece in provider.Pieces)
+                if (piece is not null) manager.Generator.Keep(piece, fillFields ??= FillFields);
+        }
+        finally { Random.State = shared; }
+    }
+
+    private Action<SceneObject>? fillFields;
+
+    // Where the props stand does not matter yet: they are scattered again when the chunk is laid.
+    private static void FillFields(SceneObject chunk)
+    {
+        foreach (var child in chunk.Transform.Children)
+            child.GetComponent<TemplateBoundedFieldInstantiator>()?.InstantiateReusing();
     }
 
     // Everything the level holds besides its road, its markers and the car.
@@ -144,16 +168,22 @@ public class RoadsideScenery : Behaviour
         try
         {
             props.Clear();
-            foreach (var child in chunk.Transform.Children)
+            // A chunk kept for reuse comes back with its props: they are laid again, not made anew.
+            reuse = manager?.Generator.KeepsCopies == true;
+            var children = chunk.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 if (child.GetComponent<TemplateBoundedFieldInstantiator>() is { } field)
                 {
-                    field.Instantiate();
-                    foreach (var prop in field.Transform.Children) props.Add(prop);
+                    if (reuse) field.InstantiateReusing();
+                    else field.Instantiate();
+                    var fieldProps = field.Transform.Children;
+                    for (var j = 0; j < fieldProps.Count; j++) props.Add(fieldProps[j]);
                 }
                 else if (child.SceneObject.Name is not ("Beginning" or "Ending")) props.Add(child);
             }
-            foreach (var prop in props) Carry(prop);
+            for (var i = 0; i < props.Count; i++) Carry(props[i]);
         }
         finally
         {
@@ -175,9 +205,9 @@ public class RoadsideScenery : Behaviour
         prop.LocalScale *= scale;
         if (!IsClear(prop))
         {
-            // Off at once, so it is never drawn; gone at the end of the frame.
+            // Off at once, so it is never drawn; gone at the end of the frame, unless its chunk is kept for reuse.
             prop.SceneObject.SetActive(false);
-            Destroy(prop.SceneObject);
+            if (!reuse) Destroy(prop.SceneObject);
         }
     }
 
@@ -237,10 +267,16 @@ public class RoadsideScenery : Behaviour
     public static Bounds? Footprint(Transform prop)
     {
         Bounds? box = null;
-        foreach (var renderer in prop.SceneObject.GetComponentsInChildren<MeshRenderer>(true))
+        // Asked for every prop laid while the car drives: the list is kept.
+        var renderers = s_renderers;
+        prop.SceneObject.GetComponentsInChildren(renderers, true);
+        foreach (var renderer in renderers)
             box = box is { } b ? b.Encapsulate(renderer.Bounds) : renderer.Bounds;
+        renderers.Clear();
         return box;
     }
+
+    private static readonly List<MeshRenderer> s_renderers = new();
 
     private static bool OverlapsFlat(Bounds a, Bounds b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;

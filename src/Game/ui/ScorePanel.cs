@@ -60,7 +60,20 @@ public class ScorePanel : Panel
         manager.OnBestScoreChange -= OnBestScoreChange;
     }
 
-    private void OnOpen() => UpdateLayout();
+    private void OnOpen()
+    {
+        // The texts of the scores a level can reach, made while it loads: counting makes none.
+        var manager = ScoreManager.Instance;
+        if (manager.IsAlive())
+        {
+            scoreTexts.Prepare(ScoreTextFormat, Math.Min(score, manager.Score), SCORES_AHEAD);
+            bestScoreTexts.Prepare(BestScoreTextFormat, Math.Min(bestScore, manager.BestScore), SCORES_AHEAD);
+        }
+        UpdateLayout();
+    }
+
+    /// <summary>Score texts made ahead when the panel opens: more than the points of a whole level.</summary>
+    private const int SCORES_AHEAD = NumberTexts.MAX_KEPT;
 
     public void OnScoreChange() => UpdateLayout();
 

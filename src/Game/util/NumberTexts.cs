@@ -6,26 +6,60 @@ namespace Rezezuvided.Assistance;
 /// <summary>
 /// A number put into a label's format, kept per value: a counting score asks for every value on
 /// its way, and formatting each one boxed the number and parsed the format again. A value shown
-/// before costs nothing; the kept set is bounded and starts over when full.
+/// before costs nothing; the kept set is bounded and starts over when full. <see cref="Prepare"/>
+/// makes the texts of the values to come while a level loads, so that counting makes none.
 /// </summary>
 public sealed class NumberTexts
 {
-    private const int MAX_KEPT = 2048;
+    public const int MAX_KEPT = 2048;
     private readonly Dictionary<int, string> _kept = new();
     private string? _format;
     private CompositeFormat? _parsed;
 
     public string Get(string format, int value)
     {
-        if (!ReferenceEquals(format, _format))
-        {
-            _format = format;
-            _parsed = CompositeFormat.Parse(format);
-            _kept.Clear();
-        }
+        Use(format);
         if (_kept.TryGetValue(value, out var text)) return text;
         if (_kept.Count >= MAX_KEPT) _kept.Clear();
-        text = string.Format(CultureInfo.InvariantCulture, _parsed!, value);
+        return Make(value);
+    }
+
+    /// <summary>
+    /// Makes the texts of <paramref name="count"/> values from <paramref name="from"/> on (at most
+    /// <see cref="MAX_KEPT"/>), dropping the kept ones below <paramref name="from"/> when there is no room for them all.
+    /// </summary>
+    public void Prepare(string format, int from, int count)
+    {
+        Use(format);
+        count = Math.Clamp(count, 0, MAX_KEPT);
+        var missing = 0;
+        for (var i = 0; i < count; i++)
+            if (!_kept.ContainsKey(from + i)) missing++;
+        if (missing == 0) return;
+        if (_kept.Count + missing > MAX_KEPT)
+        {
+            foreach (var value in _kept.Keys)
+                if (value < from || value >= from + count) _stale.Add(value);
+            foreach (var value in _stale) _kept.Remove(value);
+            _stale.Clear();
+        }
+        for (var i = 0; i < count; i++)
+            if (!_kept.ContainsKey(from + i)) Make(from + i);
+    }
+
+    private readonly List<int> _stale = new();
+
+    private void Use(string format)
+    {
+        if (ReferenceEquals(format, _format)) return;
+        _format = format;
+        _parsed = CompositeFormat.Parse(format);
+        _kept.Clear();
+    }
+
+    private string Make(int value)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, _parsed!, value);
         _kept[value] = text;
         return text;
     }

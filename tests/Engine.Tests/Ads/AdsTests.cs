@@ -101,7 +101,6 @@ public class AdsTests
     [Fact]
     public void DestroyedAdIsNeverLoaded()
     {
-        Runtime.Reset();
         Ads.Backend = new HouseAdsBackend { LoadMilliseconds = 0 };
         var ad = new InterstitialAd("unit-1");
         ad.LoadAd(AdRequest.CreateDefault());

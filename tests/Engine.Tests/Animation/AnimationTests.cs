@@ -6,8 +6,6 @@ public class AnimationTests
 {
     private static (Scene, StateAnimation) CarouselItem()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var anim = scene.CreateObject("Item").AddComponent<StateAnimation>();
         anim.Layers = new[]

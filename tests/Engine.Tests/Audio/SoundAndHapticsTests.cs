@@ -5,7 +5,6 @@ public class SoundAndHapticsTests
     [Fact]
     public void HeadlessBackendRecordsTwoOverlappingOneShots()
     {
-        Runtime.Reset();
         var backend = (RecordingAudioBackend)AudioOutput.Backend;
         var scene = new Scene();
         var source = scene.CreateObject("Sfx").AddComponent<AudioSource>();
@@ -33,7 +32,6 @@ public class SoundAndHapticsTests
     [Fact]
     public void PlayReplacesTheSourceClipAndDisablingStopsEverything()
     {
-        Runtime.Reset();
         var backend = (RecordingAudioBackend)AudioOutput.Backend;
         var scene = new Scene();
         var source = scene.CreateObject("Music").AddComponent<AudioSource>();
@@ -54,7 +52,6 @@ public class SoundAndHapticsTests
     [Fact]
     public void HeadlessHapticsRecordEveryCall()
     {
-        Runtime.Reset();
         var h = (RecordingHapticsBackend)Haptics.Backend;
         Haptics.Prepare();
         Haptics.PlayPattern(HapticPattern.Success);

@@ -4,13 +4,7 @@ namespace Morphdrive.Engine.Tests;
 
 public class CameraTests
 {
-    private static Scene NewScene()
-    {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Screen.Set(1080, 1920, 96);
-        return new Scene();
-    }
+    private static Scene NewScene() => new TestRig(dpi: 96).Scene;
 
     [Fact]
     public void WorldToScreenOfPointsInFrontOfTheCamera()

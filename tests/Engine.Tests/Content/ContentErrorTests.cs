@@ -34,7 +34,19 @@ public class ContentErrorTests
         { "template placing itself", """{ "name": "Self", "children": [ { "template": "@bad" } ] }""",
           "content/bad.json: /children/0/template: templates place each other: @bad -> @bad" },
         { "unknown object key", """{ "name": "A", "positon": [0, 0, 0] }""",
-          "content/bad.json: /: unknown key \"positon\" in an object (allowed: name, tag, layer, active, position, rotation, scale, components, children)" },
+          "content/bad.json: /: unknown key \"positon\" in an object (allowed: name, tag, layer, active, position, along, side, rotation, scale, components, children)" },
+        { "placed beyond the end of its path", Road("""{ "name": "Can", "along": 120 }"""),
+          "content/bad.json: /children/1/along: 120 m is off the path #L/Path (0 to 100 m)" },
+        { "placed before the start of its path", Road("""{ "template": "@ok/lamp", "along": -1 }"""),
+          "content/bad.json: /children/1/along: -1 m is off the path #L/Path (0 to 100 m)" },
+        { "placed along with no path above", """{ "name": "L", "children": [ { "name": "Can", "along": 10 } ] }""",
+          "content/bad.json: /children/0/along: no path to measure along: nothing above this object names one (a level names its road in LevelBehaviour.playerPath)" },
+        { "placed along a path named by nothing", """{ "name": "L", "components": [ { "class": "ProbeRoad" } ], "children": [ { "name": "Can", "along": 10 } ] }""",
+          "content/bad.json: /children/0/along: no path to measure along: nothing above this object names one (a level names its road in LevelBehaviour.playerPath)" },
+        { "placed along and at a position", Road("""{ "name": "Can", "along": 10, "position": [0, 0, 10] }"""),
+          "content/bad.json: /children/1/along: give \"along\" or \"position\", not both" },
+        { "side without along", Road("""{ "name": "Can", "side": 2 }"""),
+          "content/bad.json: /children/1/side: \"side\" needs \"along\", the distance along the path it is measured at" },
         { "override of a missing component", """{ "children": [ { "template": "@ok/lamp", "components": [ { "class": "ProbeTarget" } ] } ] }""",
           "content/bad.json: /children/0/components/0: the placed object has no ProbeTarget component to override" },
     };
@@ -43,7 +55,6 @@ public class ContentErrorTests
     [MemberData(nameof(BadFiles))]
     public void ABadFileGivesOneMessageWithFilePathAndCause(string what, string json, string expected)
     {
-        Runtime.Reset();
         using var folder = Support().With("bad", json);
         var ex = Assert.Throws<ContentException>(() => folder.Library().LoadTemplate("bad"));
         var prefixOnly = expected.EndsWith(": ", StringComparison.Ordinal);
@@ -63,7 +74,6 @@ public class ContentErrorTests
     [Fact]
     public void AFailedLoadIsNotCachedAndPlacedFilesMayReferToTheirPlacer()
     {
-        Runtime.Reset();
         using var folder = new ContentFolder()
             .With("a", """{ "name": "A", "children": [ { "template": "@b" } ], "components": [ { "class": "ProbeLink", "Target": "#Nope" } ] }""")
             .With("b", """{ "name": "B", "components": [ { "class": "ProbeLink", "Settings": "@settings/probe" } ] }""")
@@ -84,7 +94,6 @@ public class ContentErrorTests
     [Fact]
     public void TheValidatorPassesAGoodFolderAndReportsTheFirstBadFile()
     {
-        Runtime.Reset();
         using var folder = new ContentFolder()
             .With("ok/lamp", """{ "name": "Lamp", "components": [ { "class": "ProbeLink", "Settings": "@settings/probe" } ] }""")
             .With("settings/probe", """{ "asset": "ProbeSettings" }""")
@@ -95,6 +104,10 @@ public class ContentErrorTests
         Assert.Equal("content/aa/early.json: (ProbeSettings).FuelIncome: expected a number, found \"lots\"", ContentValidator.Validate(folder.Root));
         Assert.Equal("missing/content: /: content folder not found", ContentValidator.Validate("missing/content"));
     }
+
+    /// <summary>A level-like root whose 100 m straight path is its first child, then <paramref name="child"/>.</summary>
+    private static string Road(string child) =>
+        """{ "name": "L", "components": [ { "class": "ProbeRoad", "Road": "#L/Path:Spline" } ], "children": [ { "name": "Path", "components": [ { "class": "Spline", "Points": [[0, 0, 0], [0, 0, 100]] } ] }, """ + child + " ] }";
 
     private static ContentFolder Support() => new ContentFolder()
         .With("ok/lamp", """{ "name": "Lamp", "components": [ { "class": "ProbeLink" } ] }""")

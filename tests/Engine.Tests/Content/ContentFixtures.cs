@@ -34,6 +34,13 @@ internal sealed class ProbeLink : Component
     public Component? Any;
 }
 
+internal sealed class ProbeRoad : Component, IPlacementPath
+{
+    public Spline? Road;
+
+    public Spline? PlacementPath => Road;
+}
+
 internal sealed class ProbeValues : Behaviour, IContentLoaded
 {
     public int Count;

@@ -28,9 +28,42 @@ public class ContentLoadTests
             """);
 
     [Fact]
-    public void NestedTemplatesKeepOverridesAndEachCopyPointsIntoItself()
+    public void AlongAndSidePlaceOnTheNearestPathAboveFacingItsWayAndRotationTurnsFromThere()
     {
         Runtime.Reset();
+        using var folder = Level().With("levels/bend", """
+            { "name": "Bend", "position": [5, 0, 0], "rotation": [0, 30, 0],
+              "components": [ { "class": "ProbeRoad", "Road": "#Bend/Path:Spline" } ],
+              "children": [
+                { "name": "Path", "components": [ { "class": "Spline", "Points": [[0, 0, 0], [0, 0, 50], [50, 0, 100]] } ] },
+                { "name": "Start", "along": 0 },
+                { "name": "Group", "along": 30, "children": [ { "name": "Inner", "along": 60, "side": -2 } ] },
+                { "template": "@obstacles/lamp", "along": 80, "side": 1.5, "rotation": [0, 90, 0] } ] }
+            """);
+        var level = folder.Library().LoadTemplate("levels/bend");
+        var path = level.Find("Path")!.GetComponent<Spline>()!;
+
+        void AssertPlaced(string name, float along, float side, Vector3 forward)
+        {
+            path.Sample(along, out var at, out var direction);
+            var flat = Vector3.Normalize(direction with { Y = 0 });
+            var right = Vector3.Cross(Vector3.UnitY, flat);
+            var t = level.Transform.Find(name)!;
+            Assert.True(Vector3.Distance(at + right * side, t.Position) < 1e-3f, $"{name} at {t.Position}, expected {at + right * side}");
+            var expected = forward.Z * flat + forward.X * right;
+            Assert.True(Vector3.Distance(expected, t.Forward) < 1e-3f, $"{name} faces {t.Forward}, expected {expected}");
+        }
+        AssertPlaced("Start", 0, 0, Vector3.UnitZ);
+        AssertPlaced("Group", 30, 0, Vector3.UnitZ);
+        // Measured on the path even under an object that was itself placed along it.
+        AssertPlaced("Group/Inner", 60, -2, Vector3.UnitZ);
+        // Turned 90 degrees from the way the path runs: it faces the path's right.
+        AssertPlaced("Lamp", 80, 1.5f, Vector3.UnitX);
+    }
+
+    [Fact]
+    public void NestedTemplatesKeepOverridesAndEachCopyPointsIntoItself()
+    {
         using var folder = Level();
         var content = folder.Library();
         var level = content.LoadTemplate("levels/level");
@@ -74,7 +107,6 @@ public class ContentLoadTests
     [Fact]
     public void SettingsAssetsAreSharedInstancesOfTheirOwnClass()
     {
-        Runtime.Reset();
         using var folder = new ContentFolder()
             .With("settings/game", """{ "asset": "ProbeSettings", "FuelIncome": 2.5, "Other": "@settings/other", "CarTemplate": "@cars/car", "Tips": ["Press to start!", "Buy"] }""")
             .With("settings/other", """{ "asset": "ProbeSettings", "Other": "@settings/game" }""")
@@ -100,7 +132,6 @@ public class ContentLoadTests
     [Fact]
     public void FilesOfARegisteredKindAreImportedOnceAsSharedAssets()
     {
-        Runtime.Reset();
         ContentImporters.Register(".probe", (bytes, name) => bytes.Length > 0
             ? new ProbeSettings { Name = name, FuelIncome = bytes.Length }
             : throw new InvalidDataException("empty probe file"));
@@ -121,8 +152,6 @@ public class ContentLoadTests
     [Fact]
     public void SceneObjectsAreCreatedInFileOrderAfterEverythingResolves()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         ProbeHook.Calls.Clear();
         using var folder = new ContentFolder()
             .With("scene/first", """{ "name": "First", "components": [ { "class": "ProbeHook", "Label": "first" } ], "children": [ { "name": "Kid", "components": [ { "class": "ProbeHook", "Label": "kid" } ] } ] }""")
@@ -162,7 +191,6 @@ public class ContentLoadTests
     [Fact]
     public void ABadSceneAddsNothing()
     {
-        Runtime.Reset();
         ProbeHook.Calls.Clear();
         using var folder = new ContentFolder().With("scene", """
             { "objects": [
@@ -179,8 +207,6 @@ public class ContentLoadTests
     [Fact]
     public void BoundEventsCallCheckedPublicMethodsAndFollowCopies()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         using var folder = new ContentFolder().With("ui/button", """
             { "name": "Button",
               "components": [ { "class": "ProbeValues", "OnClick": [
@@ -224,7 +250,6 @@ public class ContentLoadTests
     [InlineData("""{ "target": "#B/P", "component": "ProbeLink", "method": "Ping" }""", "/components/0 (ProbeValues).OnClick[0].target: #B/P:ProbeLink: the object has no ProbeLink component")]
     public void BoundCallsAreCheckedAtLoad(string call, string expected)
     {
-        Runtime.Reset();
         using var folder = new ContentFolder().With("b", $$"""
             { "name": "B", "components": [ { "class": "ProbeValues", "OnClick": [ {{call}} ] } ],
               "children": [ { "name": "P", "components": [ { "class": "ProbeTarget" } ] } ] }

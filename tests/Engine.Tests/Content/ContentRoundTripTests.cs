@@ -32,7 +32,6 @@ public class ContentRoundTripTests
     [Fact]
     public void EveryValueKindLoads()
     {
-        Runtime.Reset();
         using var folder = Folder();
         var panel = folder.Library().LoadTemplate("ui/panel");
         Assert.Equal(("UI", 5, new Vector3(2)), (panel.Tag, panel.Layer, panel.Transform.LocalScale));
@@ -61,7 +60,6 @@ public class ContentRoundTripTests
     [Fact]
     public void WrittenObjectsAndAssetsReadBackEqual()
     {
-        Runtime.Reset();
         using var folder = Folder();
         var content = folder.Library();
         var panel = content.LoadTemplate("ui/panel");
@@ -89,7 +87,6 @@ public class ContentRoundTripTests
     [Fact]
     public void AReferenceOutsideTheTreeAndContentCannotBeWritten()
     {
-        Runtime.Reset();
         var obj = new SceneObject("A");
         obj.AddComponent<ProbeLink>().Target = new SceneObject("Elsewhere");
         var ex = Assert.Throws<InvalidOperationException>(() => ContentWriter.WriteTemplate(obj));

@@ -24,7 +24,6 @@ public class PngContentTests
     [Fact]
     public void APngReferenceLoadsAsASharedTextureBottomRowFirst()
     {
-        Runtime.Reset();
         // Top row red then transparent; bottom row green then blue.
         var png = Png(2, 2, new Color32[] { new(255, 0, 0, 255), new(0, 0, 0, 0), new(0, 255, 0, 255), new(0, 0, 255, 255) });
         using var folder = Folder("logo.png", png);
@@ -48,7 +47,6 @@ public class PngContentTests
     [MemberData(nameof(BrokenPictures))]
     public void ABrokenPngIsOneContentErrorNamingTheReferenceAndTheFile(string what, byte[] bytes, string cause)
     {
-        Runtime.Reset();
         using var folder = Folder("logo.png", bytes);
         var message = ContentValidator.Validate(folder.Root);
         Assert.NotNull(message);

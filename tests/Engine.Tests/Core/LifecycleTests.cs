@@ -34,8 +34,6 @@ public class LifecycleTests
 
     private static Scene NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         s_log.Clear();
         return new Scene();
     }
@@ -97,7 +95,6 @@ public class LifecycleTests
     {
         var scene = NewScene();
         Runtime.RethrowHookExceptions = false;
-        Log.ConsoleEnabled = false;
         var errors = new List<string>();
         Log.AddSink((level, msg) => { if (level == LogLevel.Error) errors.Add(msg); });
         var a = scene.CreateObject("A").AddComponent<Recorder>();

@@ -21,7 +21,6 @@ public class StructCopyTests
     [Fact]
     public void StructsHoldingReferencesKeepTheirValuesAndPointIntoTheCopy()
     {
-        Runtime.Reset();
         var template = new SceneObject("T");
         var child = new SceneObject("C");
         child.Transform.SetParent(template.Transform, false);

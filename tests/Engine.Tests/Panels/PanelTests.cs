@@ -133,10 +133,10 @@ public class PanelTests
         var (f, p) = Make<TestPanel>("P");
         p.SceneObject.AddComponent<Image>();
         f.Step();
-        f.Input.Press(0, new(100, 100));
+        f.Finger.Press(0, new(100, 100));
         f.Step();
         Assert.False(p.IsPointerDown);
-        f.Input.Release(0);
+        f.Finger.Release(0);
         f.Step();
 
         p.Open();
@@ -152,14 +152,14 @@ public class PanelTests
         p.Animate = false;
         p.Open();
         Assert.Equal(PanelState.Opened, p.State);
-        f.Input.Press(0, new(100, 100));
+        f.Finger.Press(0, new(100, 100));
         f.Step();
         Assert.True(p.IsPointerDown);
         p.BlockEvents(p);
         Assert.False(p.IsPointerDown);
-        f.Input.Release(0);
+        f.Finger.Release(0);
         f.Step();
-        f.Input.Press(0, new(100, 100));
+        f.Finger.Press(0, new(100, 100));
         f.Step();
         Assert.False(p.IsPointerDown);
     }

@@ -12,8 +12,6 @@ public class PhysicsTests
 
     private static Scene NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         return new Scene();
     }
 

@@ -6,8 +6,6 @@ public class RenderModelTests
 {
     private static Scene NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         return new Scene();
     }
 

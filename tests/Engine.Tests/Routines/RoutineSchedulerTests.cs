@@ -14,8 +14,6 @@ public class RoutineSchedulerTests
 
     private static (Scene, Owner) NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         s_log.Clear();
         var scene = new Scene();
         return (scene, scene.CreateObject("O").AddComponent<Owner>());

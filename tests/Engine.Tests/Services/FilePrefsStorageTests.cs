@@ -7,8 +7,6 @@ public sealed class FilePrefsStorageTests : IDisposable
 
     public FilePrefsStorageTests()
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
         Log.AddSink((level, msg) => { if (level == LogLevel.Warning) _warnings.Add(msg); });
     }
 
@@ -20,8 +18,7 @@ public sealed class FilePrefsStorageTests : IDisposable
     /// <summary>A fresh run of the game: every static back to its start, the store reopened from disk.</summary>
     private void Restart()
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
+        FreshRuntimeAttribute.Reset();
         Log.AddSink((level, msg) => { if (level == LogLevel.Warning) _warnings.Add(msg); });
         Prefs.Open(new FilePrefsStorage(_folder));
     }
@@ -121,17 +118,61 @@ public sealed class FilePrefsStorageTests : IDisposable
     }
 
     [Fact]
-    public void ChangesAreFlushedAtTheEndOfAFrameAtMostOncePerSecond()
+    public void ChangesAreFlushedAtTheEndOfAFrameOnceTheyHaveStoodForASecond()
     {
         Prefs.Open(new FilePrefsStorage(_folder));
         var scene = new Scene();
-        Prefs.SetInt("coins", 5);
+        var file = Path.Combine(_folder, "prefs.json");
+        // A value climbing on frame after frame (a record run's best score) is not written meanwhile.
+        for (var i = 0; i < 30; i++)
+        {
+            Prefs.SetInt("coins", i);
+            scene.Step(0.1f);
+        }
+        Assert.False(File.Exists(file));
+        for (var i = 0; i < 8; i++) scene.Step(0.1f);
+        Assert.False(File.Exists(file));
         scene.Step(0.1f);
-        Prefs.SetInt("coins", 6);
         scene.Step(0.1f);
-        Assert.Equal(5, new FilePrefsStorage(_folder).Load()["coins"]);
-        for (var i = 0; i < 9; i++) scene.Step(0.1f);
-        Assert.Equal(6, new FilePrefsStorage(_folder).Load()["coins"]);
+        Assert.Equal(29, new FilePrefsStorage(_folder).Load()["coins"]);
+        // Unchanged values are not written again; a later change is, a second after it.
+        File.Delete(file);
+        for (var i = 0; i < 20; i++) scene.Step(0.1f);
+        Assert.False(File.Exists(file));
+        Prefs.SetInt("coins", 30);
+        for (var i = 0; i < 8; i++) scene.Step(0.1f);
+        Assert.False(File.Exists(file));
+        for (var i = 0; i < 3; i++) scene.Step(0.1f);
+        Assert.Equal(30, new FilePrefsStorage(_folder).Load()["coins"]);
+    }
+
+    [Fact]
+    public void AnIntegerChangedAfterASnapshotOrASaveLeavesTheirValuesAlone()
+    {
+        var kept = new KeepingStorage();
+        Prefs.Open(kept);
+        Prefs.SetInt("best", 1);
+        Prefs.SetInt("best", 2);
+        var snapshot = Prefs.Snapshot();
+        Prefs.SetInt("best", 3);
+        Assert.True(Prefs.Save());
+        Prefs.SetInt("best", 4);
+        Prefs.SetInt("best", 5);
+        Assert.Equal(2, snapshot["best"]);
+        Assert.Equal(3, kept.Saved!["best"]);
+        Assert.Equal(5, Prefs.GetInt("best"));
+    }
+
+    /// <summary>A storage that keeps a copy of what it is given, the same boxed values.</summary>
+    private sealed class KeepingStorage : IPrefsStorage
+    {
+        public IReadOnlyDictionary<string, object>? Saved;
+        public Dictionary<string, object> Load() => new();
+        public bool Save(IReadOnlyDictionary<string, object> values)
+        {
+            Saved = new Dictionary<string, object>(values);
+            return true;
+        }
     }
 
     [Fact]

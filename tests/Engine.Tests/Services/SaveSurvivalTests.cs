@@ -11,8 +11,6 @@ public sealed class SaveSurvivalTests : IDisposable
 
     public SaveSurvivalTests()
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
         Log.AddSink((level, msg) => { if (level == LogLevel.Warning) _warnings.Add(msg); });
         Directory.CreateDirectory(_folder);
     }

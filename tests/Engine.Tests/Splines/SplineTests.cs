@@ -6,8 +6,6 @@ public class SplineTests
 {
     private static (Scene, Spline) StraightPath(float length)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var spline = scene.CreateObject("Path").AddComponent<Spline>();
         spline.SetPoints(new[] { Vector3.Zero, new Vector3(0, 0, length / 2), new Vector3(0, 0, length) });

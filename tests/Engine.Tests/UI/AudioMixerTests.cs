@@ -5,7 +5,6 @@ public class AudioMixerTests
 {
     private static (Scene Scene, AudioSource Source, AudioMixer Mixer) Rig(int rate = 1000)
     {
-        Runtime.Reset();
         var mixer = new AudioMixer(rate);
         AudioOutput.Backend = mixer;
         var scene = new Scene();

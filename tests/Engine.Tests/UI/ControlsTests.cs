@@ -25,16 +25,16 @@ public class ControlsTests
         Assert.Equal(new[] { 1f, 0.379f }, changes);
 
         slider.Interactable = false;
-        f.Tap(new(540, 960));
+        f.Tap(new Vector2(540, 960));
         Assert.Equal(0f, slider.Value);
         slider.Interactable = true;
-        f.Input.Press(0, new(140, 960));
+        f.Finger.Press(0, new(140, 960));
         f.Step();
         Assert.Equal(0.1f, slider.Value, 3);
-        f.Input.Move(0, new(840, 960));
+        f.Finger.Move(0, new(840, 960));
         f.Step();
         Assert.Equal(0.8f, slider.Value, 3);
-        f.Input.Release(0);
+        f.Finger.Release(0);
         f.Step();
     }
 
@@ -49,11 +49,11 @@ public class ControlsTests
         var button = obj.AddComponent<Button>();
         button.PressedColor = new Color(0.5f, 0.5f, 0.5f);
 
-        f.Input.Press(0, new(300, 300));
+        f.Finger.Press(0, new(300, 300));
         f.Step();
         Assert.Equal(SelectionState.Pressed, button.CurrentState);
         Assert.Equal(new Color(0.5f, 0, 0, 1), image.EffectiveColor);
-        f.Input.Release(0);
+        f.Finger.Release(0);
         f.Step();
 
         group.Alpha = 0.5f;
@@ -64,10 +64,10 @@ public class ControlsTests
         Assert.Equal(button.DisabledColor.A * 0.5f, image.EffectiveColor.A, 4);
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        f.Tap(new(300, 300));
+        f.Tap(new Vector2(300, 300));
         group.BlocksRaycasts = false;
         group.Interactable = true;
-        f.Tap(new(300, 300));
+        f.Tap(new Vector2(300, 300));
         Assert.Equal(0, clicks);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Morphdrive.Engine.Tests;
 
 public class EventSystemTests
@@ -55,12 +57,12 @@ public class EventSystemTests
         var cover = coverObj.AddComponent<Image>();
         var coverRec = coverObj.AddComponent<Recorder>();
 
-        f.Tap(new(300, 300));
+        f.Tap(new Vector2(300, 300));
         Assert.Equal(new[] { "down 0", "up", "click" }, coverRec.Events);
         Assert.Empty(behind.Events);
 
         cover.Enabled = false;
-        f.Tap(new(300, 300), finger: 3);
+        f.Tap(new Vector2(300, 300), finger: 3);
         Assert.Equal(new[] { "down 3", "up", "click" }, behind.Events);
         Assert.Equal(3, coverRec.Events.Count);
     }
@@ -75,11 +77,11 @@ public class EventSystemTests
         var clicks = 0;
         a.OnClick.AddListener(() => clicks++);
 
-        f.Input.Press(0, new(300, 300));
-        f.Input.MouseDown(new(300, 300));
+        f.Finger.Press(0, new(300, 300));
+        f.Finger.MouseDown(new(300, 300));
         f.Step();
-        f.Input.Release(0);
-        f.Input.MouseUp();
+        f.Finger.Release(0);
+        f.Finger.MouseUp();
         f.Step(2);
 
         Assert.Equal(1, clicks);
@@ -98,28 +100,28 @@ public class EventSystemTests
         b.OnClick.AddListener(() => clicks.Add("B"));
 
         // Mouse: pointer id -1.
-        f.Input.MouseDown(new(300, 300));
+        f.Finger.MouseDown(new(300, 300));
         f.Step();
         Assert.Equal(SelectionState.Pressed, a.CurrentState);
         Assert.Equal(-1, EventSystem.Current!.GetPointer(-1)!.PointerId);
-        f.Input.MouseUp();
+        f.Finger.MouseUp();
         f.Step();
         Assert.Equal(new[] { "A" }, clicks);
         Assert.Equal(SelectionState.Highlighted, a.CurrentState);
-        f.Input.MouseMove(new(1000, 1800));
+        f.Finger.MouseMove(new(1000, 1800));
         f.Step();
         Assert.Equal(SelectionState.Normal, a.CurrentState);
 
-        f.Input.Press(1, new(300, 300));
+        f.Finger.Press(1, new(300, 300));
         f.Step();
-        f.Input.Move(1, new(800, 300));
+        f.Finger.Move(1, new(800, 300));
         f.Step();
-        f.Input.Release(1);
+        f.Finger.Release(1);
         f.Step();
         Assert.Equal(new[] { "A" }, clicks);
 
         a.Interactable = false;
-        f.Tap(new(300, 300));
+        f.Tap(new Vector2(300, 300));
         Assert.Equal(new[] { "A" }, clicks);
         Assert.Equal(SelectionState.Disabled, a.CurrentState);
     }
@@ -138,12 +140,12 @@ public class EventSystemTests
         var child = f.FullScreen("Child", parent);
         child.SceneObject.AddComponent<Image>();
 
-        f.Tap(new(500, 500));
+        f.Tap(new Vector2(500, 500));
         Assert.Equal((1, 1, 0, 0), (p1.Downs, p2.Downs, disabled.Downs, grandHandler.Downs));
 
         p1.Enabled = false;
         p2.Enabled = false;
-        f.Tap(new(500, 500));
+        f.Tap(new Vector2(500, 500));
         Assert.Equal(1, grandHandler.Downs);
     }
 
@@ -155,13 +157,13 @@ public class EventSystemTests
         area.SceneObject.AddComponent<Image>();
         var d = area.SceneObject.AddComponent<Dragger>();
 
-        f.Input.Press(0, new(100, 100));
+        f.Finger.Press(0, new(100, 100));
         f.Step();
-        f.Input.Move(0, new(105, 100));
+        f.Finger.Move(0, new(105, 100));
         f.Step();
-        f.Input.Move(0, new(130, 100));
+        f.Finger.Move(0, new(130, 100));
         f.Step();
-        f.Input.Release(0);
+        f.Finger.Release(0);
         f.Step();
         Assert.Equal(new[] { "down", "begin", "drag 25", "end" }, d.Events);
     }
@@ -175,15 +177,15 @@ public class EventSystemTests
         var rec = obj.AddComponent<Recorder>();
         var holder = new NullHolder();
 
-        f.Input.Press(0, new(10, 10));
+        f.Finger.Press(0, new(10, 10));
         f.Step();
         EventSystem.HoldInput(holder);
         f.Step();
         Assert.Equal(new[] { "down 0", "up" }, rec.Events);
         Assert.Equal(1, holder.Frames);
-        f.Input.Release(0);
+        f.Finger.Release(0);
         EventSystem.ReleaseInput(holder);
-        f.Tap(new(10, 10));
+        f.Tap(new Vector2(10, 10));
         Assert.Equal(new[] { "down 0", "up", "down 0", "up", "click" }, rec.Events);
     }
 

@@ -113,7 +113,7 @@ public class FocusAndPadTests
         Assert.DoesNotContain(Input.Touches, t => t.FingerId == Controls.FINGER_ID);
 
         // Moving the mouse hides the focus again.
-        f.Ui.Input.MouseMove(new(10, 10));
+        f.Ui.Finger.MouseMove(new(10, 10));
         f.Ui.Step(2);
         Assert.False(f.Focus.Visible);
         Assert.Null(f.Focus.FocusRect);

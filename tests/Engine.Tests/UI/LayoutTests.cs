@@ -36,7 +36,7 @@ public class LayoutTests
         var f = new UiFixture(540, 960);
         var rt = f.Rect("Center", null, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 100));
         Assert.Equal(new UiRect(245, 455, 50, 50), Round(rt.WorldRect));
-        Screen.Set(1080, 1920, 96);
+        TestRig.Resize(1080, 1920, 96);
         f.Step();
         Assert.Equal(new UiRect(490, 910, 100, 100), Round(rt.WorldRect));
     }

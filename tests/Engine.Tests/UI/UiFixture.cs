@@ -2,22 +2,12 @@ using System.Numerics;
 
 namespace Morphdrive.Engine.Tests;
 
-/// <summary>A scene with a full-screen overlay canvas at the reference resolution and a scripted pointer.</summary>
-internal sealed class UiFixture
+/// <summary>The rig with a full-screen overlay canvas (reference resolution unless told) and boxes laid out on it.</summary>
+internal sealed class UiFixture : TestRig
 {
-    public readonly Scene Scene;
     public readonly Canvas Canvas;
-    public readonly ScriptedInput Input = new();
 
-    public UiFixture(int width = 1080, int height = 1920)
-    {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Screen.Set(width, height, 96f);
-        Engine.Input.Backend = Input;
-        Scene = new Scene();
-        Canvas = Canvas.Create();
-    }
+    public UiFixture(int width = WIDTH, int height = HEIGHT) : base(width, height, 96f) => Canvas = Canvas.Create();
 
     public RectTransform Rect(string name, Transform? parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position = default, Vector2 size = default)
     {
@@ -37,17 +27,4 @@ internal sealed class UiFixture
 
     public RectTransform FullScreen(string name, Transform? parent = null)
         => Rect(name, parent, Vector2.Zero, Vector2.One);
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Scene.Step(1 / 60f);
-    }
-
-    public void Tap(Vector2 at, int finger = 0)
-    {
-        Input.Press(finger, at);
-        Step();
-        Input.Release(finger);
-        Step();
-    }
 }

@@ -20,8 +20,6 @@ public class AdManagerTests
 
     private static (Scene Scene, AdManager Ads, CountingBackend Backend) NewRig()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var backend = new CountingBackend();
         Engine.Ads.Backend = backend;
         var scene = new Scene();

@@ -158,7 +158,6 @@ public class GameSceneLoadTests
     [Fact]
     public void ABrokenSceneFileNamesTheFileAndTheField()
     {
-        Runtime.Reset();
         var source = GameScene.FindContent(AppContext.BaseDirectory)!;
         var copy = Path.Combine(Path.GetTempPath(), "md-flow-" + Guid.NewGuid().ToString("N"), "content");
         try

@@ -8,10 +8,8 @@ public class LevelManagerTests
 {
     private readonly List<string> _events = new();
 
-    private LevelManager NewManager(MemoryPrefsStorage? storage = null, bool reset = true)
+    private LevelManager NewManager(MemoryPrefsStorage? storage = null)
     {
-        if (reset) Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         if (storage is not null) Prefs.Open(storage);
         var scene = new Scene();
         var lm = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
@@ -149,6 +147,7 @@ public class LevelManagerTests
         Assert.False(SceneSingleton<LevelManager>.shuttingDown, "the manager's own quit handler replaces the base one");
         Assert.True(Prefs.Save());
 
+        FreshRuntimeAttribute.Reset(); // the next run of the game
         var next = NewManager(storage);
         Assert.Equal(2, next.Level);
     }

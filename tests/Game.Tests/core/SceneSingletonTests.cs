@@ -27,8 +27,6 @@ public class SceneSingletonTests
 
     private static Scene NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         Embedder.s_holder = null;
         return new Scene();
     }

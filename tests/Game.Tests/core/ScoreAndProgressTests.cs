@@ -9,9 +9,6 @@ public class ScoreAndProgressTests
 
     private static Scene Fresh()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Log.ConsoleEnabled = false;
         return new Scene();
     }
 

@@ -10,8 +10,6 @@ public class AudioManagerTests
 
     private static Rig Build(float all, float one, params (string Key, int Value)[] stored)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         foreach (var (key, value) in stored) Prefs.SetInt(key, value);
         var scene = new Scene();
         var obj = new SceneObject("AudioManager");

@@ -8,8 +8,6 @@ public class CameraTargetTests
     [Fact]
     public void FollowsTheTargetManagersTargetAfterUpdatesHoldingLockedAxes()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var targets = scene.CreateObject("TargetManager").AddComponent<TargetManager>();
         var follower = scene.CreateObject("CameraTarget");

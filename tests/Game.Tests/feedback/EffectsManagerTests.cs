@@ -9,8 +9,6 @@ public class EffectsManagerTests
 
     private static Scene NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         return new Scene();
     }
 

@@ -9,8 +9,6 @@ public class FeedbackContentTests
 
     private static Scene LoadFeedback(RecordingHapticsBackend haptics)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         Haptics.Backend = haptics;
         ContentTypes.RegisterAssembly(typeof(EffectsManager).Assembly);
         var root = ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder above the test binaries");

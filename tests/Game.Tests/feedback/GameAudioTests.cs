@@ -11,8 +11,6 @@ public class GameAudioTests
 
     private static Rig Build(params (string Key, int Value)[] stored)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         Prefs.Open(new MemoryPrefsStorage());
         foreach (var (key, value) in stored) Prefs.SetInt(key, value);
         var content = SkinsContentTests.Content();

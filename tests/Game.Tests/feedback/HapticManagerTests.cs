@@ -8,8 +8,6 @@ public class HapticManagerTests
 
     private static (Scene Scene, HapticManager Haptic, RecordingHapticsBackend Device) NewRig()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var device = new RecordingHapticsBackend();
         Haptics.Backend = device;
         var scene = new Scene();

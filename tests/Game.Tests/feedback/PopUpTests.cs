@@ -5,11 +5,9 @@ namespace Morphdrive.Game.Tests;
 
 public class PopUpTests
 {
-
-    /// <summary>A canvas with the pop-up container and the two managers; one text template with the given settings.</summary>
-    private sealed class Rig
+    /// <summary>The rig with a canvas holding the pop-up container and the two managers; one text template with the given settings.</summary>
+    private sealed class Rig : TestRig
     {
-        public readonly Scene Scene;
         public readonly EffectsManager Effects;
         public readonly RectTransform Container;
         public readonly TextPopUpSettings Settings = Asset.Create<TextPopUpSettings>();
@@ -17,11 +15,7 @@ public class PopUpTests
 
         public Rig()
         {
-            Runtime.Reset();
-            Runtime.RethrowHookExceptions = true;
-            Log.ConsoleEnabled = false;
             Log.AddSink((level, message) => { if (level == LogLevel.Warning) Warnings.Add(message); });
-            Scene = new Scene();
             var canvas = Canvas.Create();
             Container = (RectTransform)new SceneObject("PopUps", new RectTransform()).Transform;
             Container.SetParent(canvas.Transform, false);
@@ -43,12 +37,6 @@ public class PopUpTests
         }
 
         public TextPopUp Shown => Container.Children[^1].SceneObject.GetComponent<TextPopUp>()!;
-
-        public void Run(float seconds)
-        {
-            var frames = (int)MathF.Round(seconds / DT);
-            for (var i = 0; i < frames; i++) Scene.Step(DT);
-        }
     }
 
     [Theory]
@@ -118,7 +106,7 @@ public class PopUpTests
         var rig = new Rig();
         rig.Settings.FadeDuration = 0f;
         rig.Effects.ShowTextScreenSpace("Gone", -1);
-        rig.Scene.Step(DT);
+        rig.Step();
         Assert.Equal(0f, rig.Shown.GetComponent<Label>()!.Alpha);
     }
 

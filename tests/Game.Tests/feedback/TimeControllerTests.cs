@@ -12,8 +12,6 @@ public class TimeControllerTests
 
     private static (Scene, Owner) NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var owner = scene.CreateObject("Owner").AddComponent<Owner>();
         scene.Step(DT);

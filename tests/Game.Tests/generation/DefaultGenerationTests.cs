@@ -114,7 +114,6 @@ public class DefaultGenerationTests
     [Fact]
     public void SpecialPiecesTakeOverAtTheirNumbers()
     {
-        Runtime.Reset();
         var provider = Provider(new SceneObject("P"), LevelFixtures.Named("A", "B"),
             new SpecialPiece { Template = new SceneObject("Bridge"), From = 2, Repeat = 3 },
             new SpecialPiece { Template = new SceneObject("Gate"), From = 4 });
@@ -130,7 +129,6 @@ public class DefaultGenerationTests
     [Fact]
     public void KeepSameLevelsSeedsFromTheLevelCopy()
     {
-        Runtime.Reset();
         var templates = LevelFixtures.Named("A", "B", "C", "D", "E");
         string[] Run()
         {
@@ -149,8 +147,6 @@ public class DefaultGenerationTests
     [Fact]
     public void ALevelChangeStartsTheChoiceAfresh()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var levels = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         var templates = LevelFixtures.Named("A", "B", "C", "D", "E", "F");
@@ -179,7 +175,6 @@ public class DefaultGenerationTests
     [Fact]
     public void WithoutPiecesTheChoiceFailsClearly()
     {
-        Runtime.Reset();
         var provider = Provider(new SceneObject("Empty"), Array.Empty<SceneObject>());
         provider.Initialize();
         var error = Assert.Throws<InvalidOperationException>(() => provider.Provide());

@@ -13,8 +13,6 @@ public sealed class GenerationContentTests : IDisposable
 
     private ContentLibrary Library(params (string Name, string Json)[] files)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         ContentTypes.RegisterAssembly(typeof(GenerationManager).Assembly);
         foreach (var (name, json) in files) File.WriteAllText(Path.Combine(_root, name + ".json"), json);
         return new ContentLibrary(_root);

@@ -58,7 +58,6 @@ public class GenerationModifierTests
     [InlineData(20000f, 10000f)]
     public void DistancesAreClamped(float written, float stored)
     {
-        Runtime.Reset();
         var obj = new SceneObject("Road");
         var endless = obj.AddComponent<EndlessGenerationManagerModifier>();
         var behind = obj.AddComponent<DistanceBasedCollectorModifier>();

@@ -7,8 +7,6 @@ namespace Morphdrive.Game.Tests;
 /// <summary>Far levels: decided from their block's own start, so any level costs at most one block's walk.</summary>
 public class LevelChoiceBlockTests
 {
-    public LevelChoiceBlockTests() => Runtime.Reset();
-
     [Fact]
     public void AFarLevelGetsTheSameTemplateHoweverItIsReached()
     {

@@ -5,8 +5,6 @@ namespace Morphdrive.Game.Tests;
 
 public class LevelChoiceTests
 {
-    public LevelChoiceTests() => Runtime.Reset();
-
     [Fact]
     public void DesignerOrderFirstThenAlwaysOneOfTheOlderHalf()
     {

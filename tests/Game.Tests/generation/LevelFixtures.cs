@@ -44,8 +44,6 @@ internal static class LevelFixtures
     /// <summary>A fresh scene with a level generation manager over <paramref name="levels"/>, awake and registered.</summary>
     public static (Scene Scene, LevelGenerationManager Manager) Rig(params SceneObject[] levels)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var root = new SceneObject("LevelGeneration");
         var provider = root.AddComponent<LevelProvider>();

@@ -168,7 +168,6 @@ public class LevelGenerationTests
     [InlineData("", "Pivot", "Pivot")]
     public void PointsAreFoundByNameAmongDirectChildren(string children, string beginning, string ending)
     {
-        Runtime.Reset();
         var pivot = new SceneObject("Pivot");
         var z = 1;
         foreach (var name in children.Split('|', StringSplitOptions.RemoveEmptyEntries))

@@ -27,8 +27,6 @@ internal static class PieceFixtures
     public static (Scene Scene, GenerationManager Manager) Rig(SceneObject[] pieces, Vector3 at = default,
         Action<SceneObject>? extras = null, Action<Scene>? first = null)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         first?.Invoke(scene);
         var road = new SceneObject("Road");

@@ -26,8 +26,6 @@ public class PixelImageGenerationTests
 
     private static (Scene Scene, MosivarObjectGenerator Generator, List<(Color32 Colour, SceneObject Copy)> Events) Rig(Vector3 at)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var obj = new SceneObject("Mosaic");
         obj.Transform.Position = at;
@@ -167,8 +165,6 @@ public class PixelImageGenerationTests
     [Fact]
     public void AFieldScattersCopiesInsideItsBox()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var field = scene.CreateObject("Field").AddComponent<TemplateBoundedFieldInstantiator>();
         field.Transform.Position = new Vector3(100, 0, 0);

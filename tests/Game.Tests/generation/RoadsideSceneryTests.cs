@@ -130,6 +130,36 @@ public class RoadsideSceneryTests
         Assert.Equal(first, Snapshot(scenery, retry));
     }
 
+    [Fact]
+    public void DrivingOnLaysKeptChunksAndPropsAndMakesNoNewObjects()
+    {
+        var rig = new GameSceneRig();
+        var scenery = rig.Find<RoadsideScenery>("World/Scenery");
+        var (_, target) = PlayLevel(rig, AllLevelTemplates().First());
+        var root = scenery.Manager!.Root!;
+        var before = new HashSet<SceneObject>(root.SceneObject.GetComponentsInChildren<Transform>(true).Select(t => t.SceneObject));
+        var laid = 0;
+        var seen = new HashSet<SceneObject>();
+        scenery.Manager.OnGenerate += chunk =>
+        {
+            laid++;
+            seen.Add(chunk);
+        };
+        // Past the finish the road runs on straight, and so does the scenery: far enough that every
+        // kept chunk is laid, cleared behind the car and laid again.
+        for (var along = 0f; along <= 2400f; along += STEP)
+        {
+            scenery.Frame(along, out var at, out _);
+            target.Position = at;
+            rig.Step();
+        }
+        var after = root.SceneObject.GetComponentsInChildren<Transform>(true).Select(t => t.SceneObject).ToList();
+        Assert.True(laid > 50 && seen.Count < laid / 2, $"{laid} chunks laid, {seen.Count} of them different");
+        // Every chunk, prop and part there now was there when the level was laid out.
+        Assert.All(after, o => Assert.Contains(o, before));
+        Assert.Equal(before.Count, after.Count);
+    }
+
     /// <summary>Every prop's name and place, measured from the level copy's own origin.</summary>
     private static string Snapshot(RoadsideScenery scenery, LevelBehaviour level) =>
         string.Join("\n", Props(scenery).Select(p => p.Position - level.Transform.Position).Select((d, i) => $"{d.X:0.00} {d.Z:0.00}").Order());

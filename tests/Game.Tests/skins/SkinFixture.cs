@@ -37,8 +37,6 @@ internal static class SkinFixture
 
     public static Scene NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         return new Scene();
     }
 

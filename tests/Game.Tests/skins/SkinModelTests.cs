@@ -5,9 +5,6 @@ namespace Morphdrive.Game.Tests;
 
 public class SkinModelTests
 {
-    // A skins manager left by another test would lay new skins out from its tags.
-    public SkinModelTests() => Runtime.Reset();
-
     [Fact]
     public void TagsCompareByNameWhateverTheirKindAndShowTheirNameSpacedOut()
     {

@@ -16,7 +16,6 @@ public class SkinsContentTests
     [Fact]
     public void EveryThemeGivesEveryTagInTheTagListsOrder()
     {
-        Runtime.Reset();
         var content = Content();
         var tags = content.LoadAsset<SkinsTagManager>("skins/tags");
         var colorTags = tags.ColorSkinTagsContainer.SkinTags;
@@ -39,8 +38,6 @@ public class SkinsContentTests
     [Fact]
     public void TheSceneWearsTheLevelsThemeAndBlendsIntoTheNextEveryThreeLevels()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         Prefs.Open(new MemoryPrefsStorage());
         var content = Content();
         var scene = new Scene();

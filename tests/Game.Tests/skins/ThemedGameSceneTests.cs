@@ -9,18 +9,10 @@ namespace Morphdrive.Game.Tests;
 /// </summary>
 public class ThemedGameSceneTests
 {
-
     [Fact]
     public void TheWholeGameWearsTheLevelsThemeAndPlaysItsMusic()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Log.ConsoleEnabled = false;
         var warnings = new List<string>();
-        Log.AddSink((level, m) => { if (level != LogLevel.Info) warnings.Add(m); });
-        Screen.Set(1080, 1920, 100f);
-        Morphdrive.Engine.Ads.Backend = new HouseAdsBackend();
-        Prefs.Open(new MemoryPrefsStorage());
         var source = GameScene.FindContent(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
         var copy = Path.Combine(Path.GetTempPath(), "morphdrive-themes-" + Guid.NewGuid().ToString("N"), "content");
         try
@@ -36,8 +28,14 @@ public class ThemedGameSceneTests
             Assert.Contains("\"objects\": [", text);
             File.WriteAllText(main, text.Replace("\"objects\": [", "\"objects\": [ { \"template\": \"@scene/skins\" }, { \"template\": \"@scene/audio\" },"));
 
-            var scene = GameScene.Load(copy);
-            for (var i = 0; i < 5; i++) scene.Step(DT);
+            var rig = new GameSceneRig(() =>
+            {
+                Log.AddSink((level, m) => { if (level != LogLevel.Info) warnings.Add(m); });
+                Morphdrive.Engine.Ads.Backend = new HouseAdsBackend();
+                Prefs.Open(new MemoryPrefsStorage());
+            }, copy);
+            var scene = rig.Scene;
+            rig.Step(4);
             var content = new ContentLibrary(copy);
             var meadow = content.LoadAsset<Skin>("skins/meadow");
             var desert = content.LoadAsset<Skin>("skins/desert");
@@ -52,7 +50,7 @@ public class ThemedGameSceneTests
             Assert.True(AudioManager.Instance.MusicAudioSource!.IsPlaying);
 
             LevelManager.Instance.GoToLevelImmediate(4);
-            for (var i = 0; i < 120; i++) scene.Step(DT);
+            rig.Step(120);
             Assert.Equal(Hex(desert, "UIAccent"), fill.Color.ToHex());
             Assert.Equal(Hex(desert, "Ground"), verge.Color.ToHex());
             Assert.Equal(Hex(desert, "Sky"), Camera.Main!.BackgroundColor.ToHex());

@@ -14,10 +14,7 @@ public class CarSelectionContentTests
     [InlineData(1080, 2400)]
     public void TheTemplateStartsHiddenAndItsPartsFitTheScreenWithoutOverlapping(int width, int height)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Screen.Set(width, height, 96f);
-        _ = new Scene();
+        _ = new TestRig(width, height, 96f);
         var canvas = Canvas.Create("ShopCanvas");
         var panel = EngineObject.Instantiate(ShopFixture.Library().LoadTemplate("ui/carselect"), canvas.Transform, false)
             .GetComponent<CarSelectionPanelController>()!;
@@ -50,7 +47,6 @@ public class CarSelectionContentTests
     [InlineData("Carousel/Buy", "BuyCarOnClick")]
     public void EachButtonCallsThePanel(string button, string method)
     {
-        Runtime.Reset();
         var template = ShopFixture.Library().LoadTemplate("ui/carselect");
         var panel = template.GetComponent<CarSelectionPanelController>()!;
         var call = Assert.Single(template.Transform.Find(button)!.SceneObject.GetComponent<ClickBinding>()!.OnClick.Calls);
@@ -61,8 +57,6 @@ public class CarSelectionContentTests
     [Fact]
     public void AShowUnderAHiddenScreenStandsWhenTheScreenAppears()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         _ = new Scene();
         var canvas = Canvas.Create("ShopCanvas");
         var screen = new SceneObject("Screen", new RectTransform());

@@ -17,7 +17,6 @@ public class PersistentPlayerDataTests
 
     private static List<string> Fresh(Dictionary<string, object>? stored = null)
     {
-        Runtime.Reset();
         var lines = new List<string>();
         Log.AddSink((_, line) => lines.Add(line));
         Prefs.Open(new MemoryStorage { Stored = stored ?? new() });
@@ -92,7 +91,6 @@ public class PersistentPlayerDataTests
     public void BalanceChangesGoThroughTheInstalledSetterAndOnlySavesFlush()
     {
         var storage = new MemoryStorage();
-        Runtime.Reset();
         Prefs.Open(storage);
         var seen = new List<(int Before, int Value)>();
         PersistentPlayerData.CoinsSetter = v =>

@@ -5,16 +5,13 @@ using Rezezuvided.Core;
 namespace Morphdrive.Game.Tests;
 
 /// <summary>
-/// The shop before a level: the managers, the full-screen input area, the start panel above it
+/// The rig on the shop before a level: the managers, the full-screen input area, the start panel above it
 /// with the authored car-selection panel on it, a game controller with a car list of the test's choice and
 /// one level copy that announces itself on the first frame. Fingers go through the real pointer
 /// path, so a button press and a touch of the input area are told apart as in play.
 /// </summary>
-public sealed class ShopFixture
+public sealed class ShopFixture : TestRig
 {
-
-    public readonly Scene Scene;
-    public readonly ScriptedInput Finger = new();
     public readonly LevelManager Level;
     public readonly GameController Controller;
     public readonly InputPanel InputArea;
@@ -30,20 +27,14 @@ public sealed class ShopFixture
     /// <param name="lastCarId">The stored last car, or none.</param>
     public ShopFixture((int Id, string Name, int Cost, bool Free)[] cars, int storedCoins = 100, int[]? bought = null, int? lastCarId = null)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Log.ConsoleEnabled = false;
         Prefs.SetInt(PersistentPlayerData.coinsNamePref, storedCoins);
         foreach (var id in bought ?? Array.Empty<int>()) Prefs.SetInt(PersistentPlayerData.PurchaseKey(id), 1);
         if (lastCarId is { } last) Prefs.SetInt(PersistentPlayerData.lastSelectedCarIdPref, last);
-        Screen.Set(1080, 1920, 100f);
-        Engine.Input.Backend = Finger;
-        Scene = new Scene();
 
         Level = Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         Scene.CreateObject("InputManager").AddComponent<InputManager>();
         Scene.CreateObject("TargetManager").AddComponent<TargetManager>();
-        InputArea = Morphdrive.Game.Tests.InputPanelTests.Rig.CreatePanel();
+        InputArea = this.AddInputArea();
         InputArea.SceneObject.Transform.Parent!.SceneObject.GetComponent<Canvas>()!.SortOrder = -100;
         InputTarget = InputArea.GetComponent<Image>()!;
 
@@ -94,20 +85,6 @@ public sealed class ShopFixture
         level.PlayerPath = path;
         Scene.Add(levelObject);
         return level;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Scene.Step(DT);
-    }
-
-    /// <summary>A finger pressed and lifted at a screen point, one frame each.</summary>
-    public void Tap(Vector2 screenPoint)
-    {
-        Finger.Press(0, screenPoint);
-        Step();
-        Finger.Release(0);
-        Step();
     }
 
     /// <summary>A touch of the open road, clear of the panel's controls.</summary>

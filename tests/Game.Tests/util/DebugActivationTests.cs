@@ -12,21 +12,14 @@ public class DebugActivationTests
 
     public enum Kind { Area, ConsolePanel, OverlayPanel }
 
-    /// <summary>A 200 × 200 activation area in the bottom-left corner of a canvas, and its target switched off.</summary>
-    private sealed class Rig
+    /// <summary>The rig with a 200 × 200 activation area in the bottom-left corner of a canvas, and its target switched off.</summary>
+    private sealed class Rig : TestRig
     {
-        public readonly Scene Scene;
-        public readonly ScriptedInput Finger = new();
         public readonly SceneObject Target;
 
-        public Rig(Kind kind)
+        public Rig(Kind kind) : base(frameDelta: DT)
         {
-            Runtime.Reset();
-            Runtime.RethrowHookExceptions = true;
             DebugAids.Allowed = true;
-            Screen.Set(1080, 1920, 100);
-            Engine.Input.Backend = Finger;
-            Scene = new Scene();
             var canvas = Canvas.Create();
             Target = new SceneObject("Aid");
             Scene.Add(Target);
@@ -55,22 +48,15 @@ public class DebugActivationTests
                     break;
             }
             area.Transform.SetParent(canvas.Transform, false);
-            Scene.Step(DT);
+            Step();
         }
 
         /// <summary>Presses, holds for <paramref name="frames"/> frames after the press frame, releases.</summary>
         public void Hold(int frames, int finger = 0)
         {
-            Finger.Press(finger, new Vector2(50, 50));
-            Scene.Step(DT);
-            Frames(frames);
-            Finger.Release(finger);
-            Scene.Step(DT);
-        }
-
-        public void Frames(int n)
-        {
-            for (var i = 0; i < n; i++) Scene.Step(DT);
+            Press(new Vector2(50, 50), finger);
+            Step(frames);
+            Release(finger);
         }
     }
 
@@ -83,7 +69,7 @@ public class DebugActivationTests
         var rig = new Rig(kind);
         rig.Hold(249); // 3.89 s
         Assert.False(rig.Target.ActiveSelf);
-        rig.Frames(FOUR_SECONDS);
+        rig.Step(FOUR_SECONDS);
         Assert.False(rig.Target.ActiveSelf);
 
         rig.Hold(FOUR_SECONDS);
@@ -110,14 +96,14 @@ public class DebugActivationTests
     {
         var rig = new Rig(kind);
         rig.Finger.Press(0, new Vector2(50, 50));
-        rig.Frames(64);
+        rig.Step(64);
         rig.Finger.Press(1, new Vector2(60, 60));
-        rig.Frames(64);
+        rig.Step(64);
         rig.Finger.Release(1);
-        rig.Frames(64);
+        rig.Step(64);
         Assert.False(rig.Target.ActiveSelf);
         // The first finger's routine was not the one remembered, so it still fires at 4 s.
-        rig.Frames(70);
+        rig.Step(70);
         Assert.True(rig.Target.ActiveSelf);
     }
 
@@ -130,10 +116,10 @@ public class DebugActivationTests
         var rig = new Rig(kind);
         rig.Finger.Press(0, new Vector2(50, 50));
         rig.Finger.MouseDown(new Vector2(50, 50));
-        rig.Frames(FOUR_SECONDS + 10);
+        rig.Step(FOUR_SECONDS + 10);
         rig.Finger.Release(0);
         rig.Finger.MouseUp();
-        rig.Frames(1);
+        rig.Step(1);
         Assert.True(rig.Target.ActiveSelf);
     }
 }

@@ -9,36 +9,32 @@ public class DebugContentTests
 {
     private const float DT = 1f / 64f;
 
-    private static Scene Load(ScriptedInput finger, bool allowed)
+    private static TestRig Load(bool allowed)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
+        var rig = new TestRig(540, 960, 96, DT);
         DebugAids.Allowed = allowed;
-        Screen.Set(540, 960, 96);
-        Engine.Input.Backend = finger;
         ContentTypes.RegisterAssembly(typeof(DebugConsoleActivation).Assembly);
         var root = ContentLibrary.FindRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder above the test binaries");
         var content = new ContentLibrary(root);
-        var scene = new Scene();
-        scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/feedback"), null, false));
-        scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/debug"), null, false));
-        scene.Step(DT);
-        return scene;
+        rig.Scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/feedback"), null, false));
+        rig.Scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/debug"), null, false));
+        rig.Step();
+        return rig;
     }
 
-    private static void Hold(Scene scene, ScriptedInput finger, Vector2 at, int frames)
+    /// <summary>A finger down at <paramref name="at"/> for <paramref name="frames"/> frames, then lifted.</summary>
+    private static void Hold(TestRig rig, Vector2 at, int frames)
     {
-        finger.Press(0, at);
-        for (var i = 0; i < frames; i++) scene.Step(DT);
-        finger.Release(0);
-        scene.Step(DT);
+        rig.Down(at);
+        rig.Step(frames);
+        rig.Release();
     }
 
     [Fact]
     public void CornerHoldsShowTheAidsWhileTheRestOfTheScreenStaysWithTheGame()
     {
-        var finger = new ScriptedInput();
-        var scene = Load(finger, allowed: true);
+        var rig = Load(allowed: true);
+        var scene = rig.Scene;
         var starts = 0;
         InputManager.Instance.InputPanel!.OnInputStart.AddListener(_ => starts++);
         var console = scene.FindAll<LogConsole>(true).First();
@@ -46,7 +42,7 @@ public class DebugContentTests
         Assert.False(console.SceneObject.ActiveSelf);
         Assert.False(overlay.SceneObject.ActiveSelf);
 
-        void Hold(Vector2 at, int frames) => DebugContentTests.Hold(scene, finger, at, frames);
+        void Hold(Vector2 at, int frames) => DebugContentTests.Hold(rig, at, frames);
 
         // The middle of the screen is the game's: a tap there starts input and toggles nothing.
         Hold(new Vector2(270, 480), 300);
@@ -61,7 +57,7 @@ public class DebugContentTests
 
         Hold(new Vector2(530, 950), 260);
         Assert.True(overlay.SceneObject.ActiveSelf);
-        for (var i = 0; i < 70; i++) scene.Step(DT);
+        rig.Step(70);
         Assert.True(overlay.FramesPerSecond > 0f);
 
         // With the console shown, the game still gets presses outside the corners.
@@ -72,15 +68,15 @@ public class DebugContentTests
     [Fact]
     public void InNormalPlayAHeldCornerIsJustAFinger()
     {
-        var finger = new ScriptedInput();
-        var scene = Load(finger, allowed: false);
+        var rig = Load(allowed: false);
+        var scene = rig.Scene;
         var starts = 0;
         InputManager.Instance.InputPanel!.OnInputStart.AddListener(_ => starts++);
         var console = scene.FindAll<LogConsole>(true).First();
         var overlay = scene.FindAll<PerformanceOverlay>(true).First();
 
-        Hold(scene, finger, new Vector2(10, 950), 300);
-        Hold(scene, finger, new Vector2(530, 950), 300);
+        Hold(rig, new Vector2(10, 950), 300);
+        Hold(rig, new Vector2(530, 950), 300);
 
         Assert.Equal(2, starts);
         Assert.False(console.SceneObject.ActiveSelf);
@@ -88,8 +84,8 @@ public class DebugContentTests
 
         // Turned on later (--debug), the corners answer again.
         DebugAids.Allowed = true;
-        scene.Step(DT);
-        Hold(scene, finger, new Vector2(10, 950), 260);
+        rig.Step();
+        Hold(rig, new Vector2(10, 950), 260);
         Assert.True(console.SceneObject.ActiveSelf);
     }
 }

@@ -9,8 +9,6 @@ public class DebugLogTests
     [Fact]
     public void TheFacadeForwardsAtTheSameSeverityAndNamesTheContext()
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
         var lines = new List<(LogLevel, string)>();
         Log.AddSink((level, text) => lines.Add((level, text)));
         var scene = new Scene();

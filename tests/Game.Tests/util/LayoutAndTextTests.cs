@@ -33,8 +33,6 @@ public class LayoutAndTextTests
 
     private static RectTransform NewRect()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var canvas = Canvas.Create();
         var obj = new SceneObject("Rect", new RectTransform());

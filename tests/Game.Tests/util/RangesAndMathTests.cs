@@ -10,7 +10,6 @@ public class RangesAndMathTests
     [Fact]
     public void IntDrawsExcludeTheTopAndFloatDrawsReachIt()
     {
-        Runtime.Reset();
         var ints = new RangeInt(2, 5);
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++) seen.Add(ints.GetRandom());
@@ -40,10 +39,9 @@ public class RangesAndMathTests
     [Fact]
     public void VectorDrawsUseTheSharedGeneratorInAxisOrder()
     {
-        Runtime.Reset();
         var range = new RangeVector3(new Vector3(0, 10, 20), new Vector3(1, 11, 21));
         var v = range.GetRandom();
-        Runtime.Reset();
+        FreshRuntimeAttribute.Reset(); // the shared generator back to its first draw
         Assert.Equal(new Vector3(Random.Range(0f, 1f), Random.Range(10f, 11f), Random.Range(20f, 21f)), v);
 
         var line = new RangeVector3(Vector3.Zero, new Vector3(2, 4, 6));
@@ -60,8 +58,6 @@ public class RangesAndMathTests
     [Fact]
     public void ShiftersShiftOnceOnStartAndRemoveThemselves()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var moved = scene.CreateObject("Moved");
         var pos = moved.AddComponent<TransformPositionShifter>();

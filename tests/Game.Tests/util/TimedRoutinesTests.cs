@@ -11,8 +11,6 @@ public class TimedRoutinesTests
 
     private static (Scene, Owner) NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         return (scene, scene.CreateObject("Owner").AddComponent<Owner>());
     }

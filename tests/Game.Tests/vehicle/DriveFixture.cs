@@ -5,18 +5,16 @@ using Rezezuvided.Core;
 namespace Morphdrive.Game.Tests;
 
 /// <summary>
-/// A level in memory: the managers, a straight 200-unit test path along +z with a finish at its
-/// end, one level copy and a car made in code of the parts the morph moves.
+/// The rig on a level in memory: the managers, a straight 200-unit test path along +z with a finish
+/// at its end, one level copy and a car made in code of the parts the morph moves.
 /// </summary>
-public sealed class DriveFixture
+public sealed class DriveFixture : TestRig
 {
     public const float PATH_LENGTH = 200f;
 
-    public readonly Scene Scene;
     public readonly LevelManager Level;
     public readonly GameController Controller;
     public readonly InputManager Input;
-    public readonly ScriptedInput Finger = new();
     public readonly RecordingHapticsBackend HapticLog = new();
     public readonly AdManager Ads;
     public readonly HapticManager Haptics;
@@ -34,16 +32,10 @@ public sealed class DriveFixture
 
     public DriveFixture(float fuelOnStart = 1f, int storedCoins = -1, Action<PlayerBehaviour>? tune = null, float pathLength = PATH_LENGTH, SceneObject? carTemplate = null)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Log.ConsoleEnabled = false;
         if (storedCoins >= 0) Prefs.SetInt("coins", storedCoins);
-        Screen.Set(1080, 1920, 100f);
-        Engine.Input.Backend = Finger;
         Engine.Haptics.Backend = HapticLog;
         Engine.Ads.Backend = new ServingAds();
-        Scene = new Scene();
-        Morphdrive.Game.Tests.InputPanelTests.Rig.CreatePanel();
+        this.AddInputArea();
 
         Level = Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         Input = Scene.CreateObject("InputManager").AddComponent<InputManager>();
@@ -127,27 +119,6 @@ public sealed class DriveFixture
     }
 
     public PlayerBehaviour Car => LevelCopy.PlayerCar!;
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Scene.Step(DT);
-    }
-
-    /// <summary>Steps until <paramref name="seconds"/> of game time have passed (rounded to whole frames).</summary>
-    public void Run(float seconds) => Step((int)MathF.Round(seconds / DT));
-
-    /// <summary>The finger goes down (or up) in the middle of the screen, and one frame passes.</summary>
-    public void Press()
-    {
-        Finger.Press(0, new Vector2(540f, 960f));
-        Step();
-    }
-
-    public void Release()
-    {
-        Finger.Release(0);
-        Step();
-    }
 
     public int HeavyImpacts => HapticLog.Patterns.Count(p => p == HapticPattern.HeavyImpact);
 

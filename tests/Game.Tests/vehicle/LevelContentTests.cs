@@ -30,7 +30,6 @@ public class LevelContentTests
     [MemberData(nameof(Levels))]
     public void ALevelHasItsPathPointsFinishAndWiredObstacles(string name)
     {
-        Runtime.Reset();
         var template = LevelPlayFixture.Library().LoadTemplate(name);
         var level = template.GetComponent<LevelBehaviour>();
         Assert.NotNull(level);
@@ -59,8 +58,6 @@ public class LevelContentTests
     [Fact]
     public void TheLevelListOffersTwelveLevelsInOrderAndTheCheckpointEveryFifthLevel()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         var scene = new Scene();
         var generation = EngineObject.Instantiate(LevelPlayFixture.Library().LoadTemplate("levels/levels"));
         scene.Add(generation);

@@ -1,20 +1,16 @@
-using System.Numerics;
 using Morphdrive.Engine;
 using Random = Morphdrive.Engine.Random;
 
 namespace Morphdrive.Game.Tests;
 
 /// <summary>
-/// One authored level copy from content/ in a scene with the managers the car and the track
-/// objects call, and one authored car chosen for it; the finger is scripted frame by frame.
+/// The rig on one authored level copy from content/, with the managers the car and the track
+/// objects call and one authored car chosen for it; the finger is scripted frame by frame.
 /// </summary>
-public sealed class LevelPlayFixture
+public sealed class LevelPlayFixture : TestRig
 {
-
-    public readonly Scene Scene;
     public readonly LevelManager Level;
     public readonly GameController Controller;
-    public readonly ScriptedInput Finger = new();
     public readonly RecordingHapticsBackend HapticLog = new();
     public readonly PlayerRewardSettings Rewards;
     public readonly LevelBehaviour LevelCopy;
@@ -29,15 +25,9 @@ public sealed class LevelPlayFixture
 
     public LevelPlayFixture(ContentLibrary content, string level, string car, int seed)
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
-        Log.ConsoleEnabled = false;
         Random.InitState(seed);
-        Screen.Set(1080, 1920, 100f);
-        Engine.Input.Backend = Finger;
         Engine.Haptics.Backend = HapticLog;
-        Scene = new Scene();
-        Morphdrive.Game.Tests.InputPanelTests.Rig.CreatePanel();
+        this.AddInputArea();
         Level = Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         Scene.CreateObject("InputManager").AddComponent<InputManager>();
         Scene.CreateObject("HapticManager").AddComponent<HapticManager>();
@@ -64,7 +54,7 @@ public sealed class LevelPlayFixture
         var copy = EngineObject.Instantiate(content.LoadTemplate(level));
         Scene.Add(copy);
         LevelCopy = copy.GetComponent<LevelBehaviour>() ?? throw new InvalidOperationException($"{level} has no LevelBehaviour");
-        Scene.Step(DT);
+        Step();
     }
 
     public PlayerBehaviour Car => LevelCopy.PlayerCar!;
@@ -74,9 +64,7 @@ public sealed class LevelPlayFixture
     {
         if (down == _held) return;
         _held = down;
-        if (down) Finger.Press(0, new Vector2(540f, 960f));
-        else Finger.Release(0);
+        if (down) Down();
+        else Up();
     }
-
-    public void Step() => Scene.Step(DT);
 }

@@ -9,8 +9,6 @@ public class TrackPropsTests
 {
     private static Scene NewScene()
     {
-        Runtime.Reset();
-        Runtime.RethrowHookExceptions = true;
         return new Scene();
     }
 

@@ -43,7 +43,7 @@ public class BarsAndButtonsTests
             Button = buttonObj.AddComponent<KezButton>();
             Button.OnClick.AddListener(() => Clicks++);
             buttonObj.AddComponent<KezEventsPropagator>();
-            Kit.Frame();
+            Kit.Step();
         }
     }
 
@@ -128,7 +128,7 @@ public class BarsAndButtonsTests
         bar.PanelTitleText = title;
         bar.PreviousPanelTitleText = previous;
         bar.BackButton = back;
-        kit.Frame();
+        kit.Step();
         Assert.Same(shop, bar.Panel);
         Assert.Equal("Shop", title.Text);
         Assert.Equal("", previous.Text);

@@ -7,7 +7,6 @@ public class CarouselPathTests
 {
     private static List<Transform> Items(params float[] xs)
     {
-        Runtime.Reset();
         return xs.Select(x =>
         {
             var o = new SceneObject("Item");

@@ -38,7 +38,7 @@ public class CarouselTests
                 decorate?.Invoke(item.Transform);
                 Items[i] = item.Transform;
             }
-            Rig.Frame();
+            Rig.Step();
             foreach (var t in Items)
             {
                 var record = t.SceneObject.GetComponent<CarouselItemBehaviour>()!;
@@ -53,16 +53,16 @@ public class CarouselTests
 
         public void Settle(int maxFrames = 600)
         {
-            for (var i = 0; i < maxFrames && Carousel.state != CarouselState.Idle; i++) Rig.Frame();
+            for (var i = 0; i < maxFrames && Carousel.state != CarouselState.Idle; i++) Rig.Step();
             Assert.Equal(CarouselState.Idle, Carousel.state);
         }
 
         public void Tap(float x, float y)
         {
             Rig.Finger.MouseDown(new Vector2(x, y));
-            Rig.Frame();
+            Rig.Step();
             Rig.Finger.MouseUp();
-            Rig.Frame();
+            Rig.Step();
         }
 
         /// <summary>Drags from the centre by <paramref name="dx"/> in steps of <paramref name="step"/>, moving on in the frame of the release too.</summary>
@@ -70,16 +70,16 @@ public class CarouselTests
         {
             var x = 540f;
             Rig.Finger.MouseDown(new Vector2(x, 960));
-            Rig.Frame();
+            Rig.Step();
             while (MathF.Abs(x - 540f) < MathF.Abs(dx))
             {
                 x += step;
                 Rig.Finger.MouseMove(new Vector2(x, 960));
-                Rig.Frame();
+                Rig.Step();
             }
             Rig.Finger.MouseMove(new Vector2(x + step, 960));
             Rig.Finger.MouseUp();
-            Rig.Frame();
+            Rig.Step();
         }
     }
 
@@ -107,7 +107,7 @@ public class CarouselTests
         Assert.Equal(-300f, strip.X(1), 0);
         Assert.Equal(-600f, strip.X(0), 0);
         // It stays put once idle, layout passes and all.
-        strip.Rig.Frames(30);
+        strip.Rig.Step(30);
         Assert.Equal(0f, strip.X(2), 0);
     }
 
@@ -157,11 +157,11 @@ public class CarouselTests
         var strip = new Strip(type: CarouselType.FreeScrolling);
         strip.Settle();
         strip.Swipe(-200, -40);
-        strip.Rig.Frame();
+        strip.Rig.Step();
         Assert.Equal(CarouselState.Released, strip.Carousel.state);
         var v0 = strip.Carousel.Velocity;
         Assert.True(MathF.Abs(v0) >= strip.Carousel.SnapReaction * 0.05f, $"velocity {v0}");
-        strip.Rig.Frame();
+        strip.Rig.Step();
         Assert.Equal(0.937f, strip.Carousel.Velocity / v0, 3);
         strip.Settle();
         var selected = strip.Carousel.SelectedTransform!;
@@ -192,7 +192,7 @@ public class CarouselTests
         anim.Speed = 0f;
         anim.Play("ItemUnselected", 0, 0.3f);
         strip.Carousel.SelectItem(strip.Items[2]);
-        strip.Rig.Frame();
+        strip.Rig.Step();
         var now = anim.GetCurrentState(0);
         Assert.Equal("ItemSelected", now.Name);
         Assert.Equal(0.7f, now.NormalizedTime, 3);
@@ -216,17 +216,17 @@ public class CarouselTests
         group.ChildControlWidth = group.ChildForceExpandWidth = true;
         carousel.Content = contentRect;
         var items = Enumerable.Range(1, 3).Select(i => rig.Rect("Item" + i, Vector2.Zero, new Vector2(100, 400), content.Transform).Transform).ToArray();
-        rig.Frame();
+        rig.Step();
         Assert.Equal(1800f, contentRect.Size.X, 1);
         Assert.False(group.Enabled);
         Assert.Same(items[1], carousel.SelectedTransform);
         Assert.Equal(600f, items[2].Position.X - items[1].Position.X, 1);
 
         carousel.SelectNextItem();
-        for (var i = 0; i < 600 && carousel.state != CarouselState.Idle; i++) rig.Frame();
+        for (var i = 0; i < 600 && carousel.state != CarouselState.Idle; i++) rig.Step();
         Assert.Same(items[2], carousel.SelectedTransform);
         Assert.Equal(540f, items[2].Position.X, 0);
-        rig.Frames(30);
+        rig.Step(30);
         Assert.Equal(540f, items[2].Position.X, 0);
     }
 }

@@ -38,7 +38,7 @@ public class GestureCaptureTests
         var recorder = strip.AddComponent<Recorder>();
         recorder.Log = rig.Log;
         recorder.Pointers = false;
-        rig.Frame();
+        rig.Step();
         return (rig, capturer);
     }
 
@@ -68,7 +68,7 @@ public class GestureCaptureTests
         var results = new List<bool>();
         capturer.OnGestureAttemptEnd.AddListener(results.Add);
         rig.Press(500, 500);
-        rig.Frames(3);
+        rig.Step(3);
         Assert.Equal(GestureState.Possible, capturer.GestureState);
         rig.Release();
         Assert.Equal("attempt, failed", rig.Take());
@@ -83,7 +83,7 @@ public class GestureCaptureTests
         var blocker = child.AddComponent<FrameBlocker>();
         var panel = child.AddComponent<Panel>();
         var unblockedInReleaseFrame = true;
-        rig.Frame();
+        rig.Step();
         rig.Press(500, 500);
         rig.MoveTo(540, 500);
         Assert.Equal(Time.FrameCount, blocker.BlockedAt);
@@ -107,7 +107,7 @@ public class GestureCaptureTests
         itemObj.GetComponent<Recorder>()!.Prefix = "item ";
         itemObj.GetComponent<Recorder>()!.Pointers = false;
         itemObj.AddComponent<KezEventsPropagator>();
-        rig.Frame();
+        rig.Step();
         return (rig, item);
     }
 
