@@ -17,7 +17,8 @@ namespace Morphdrive.Bench;
 /// Needs a display: run under xvfb-run -a -s "-screen 0 1280x1024x24".
 /// `render --screenshot FILE` also writes the last measured frame of the game scene;
 /// `render --frames N` shortens the long drive (for a quick look; the goals need the default);
-/// `render --pictures DIR [--stress]` compares frames drawn mesh by mesh and merged (see <see cref="RenderPictures"/>).
+/// `render --pictures DIR [--stress]` compares frames drawn mesh by mesh and merged (see <see cref="RenderPictures"/>);
+/// `render --phases [--level L] [--frames N] [--msaa on|off]` times each part of a frame's drawing (see <see cref="RenderPhases"/>).
 /// </summary>
 public static class RenderBench
 {
@@ -33,7 +34,7 @@ public static class RenderBench
         public long Allocated, AllocatedFirst;
         public int Collections, Skipped, AllocFrames, Samples;
         public long Rss;
-        public string Note = "";
+        public string Note = "", Renderer = "";
     }
 
     public static int Run(string[] args)
@@ -45,12 +46,16 @@ public static class RenderBench
         }
         string? shot = null, pictures = null;
         var longDrive = LONG_DRIVE;
+        var probeLevel = 1;
+        bool? msaa = null;
         var stressPictures = false;
         for (var i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--screenshot") shot = args[i + 1];
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) longDrive = n;
             if (args[i] == "--pictures") pictures = args[i + 1];
+            if (args[i] == "--level" && int.TryParse(args[i + 1], out var l) && l > 0) probeLevel = l;
+            if (args[i] == "--msaa") msaa = args[i + 1] == "on" ? true : args[i + 1] == "off" ? false : null;
         }
         if (args.Contains("--stress")) stressPictures = true;
         var root = GameScene.FindContent(AppContext.BaseDirectory) ?? GameScene.FindContent();
@@ -63,19 +68,23 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         try
         {
+            if (args.Contains("--phases")) return RenderPhases.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? PAIR_FRAMES : longDrive, msaa);
             if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures);
             var startup = new List<StartupMarks>();
             for (var i = 0; i < STARTS; i++) startup.Add(FirstFrame(dataDir));
 
             var (busiest, busiestMeshes) = BusiestLevel(root);
             var empty = new List<double>();
-            // Without multisampling first: once a window of this process has asked for it, every
-            // later one gets it too (the window library keeps the request).
+            var elsewhere = new List<double>();
+            // The game's own choice of multisampling (off under a software GL) for every figure but
+            // the cost of it, measured with it forced off before the others and forced on after them: once a window
+            // of this process has asked for it, every later one gets it too (raylib keeps the
+            // request). Empty frames count only from the windows of the game's choice.
             var single = new List<double>();
             Drive? unsampled = null;
             for (var round = 0; round < 2; round++)
             {
-                unsampled = MeasureGame(root, dataDir, busiest, false, PAIR_FRAMES, empty, null, msaa: false);
+                unsampled = MeasureGame(root, dataDir, busiest, false, PAIR_FRAMES, elsewhere, null, msaa: false);
                 single.AddRange(unsampled.Frame);
             }
             // The long drive from the first level, as a player starts; then the busiest level as
@@ -93,6 +102,13 @@ public static class RenderBench
                 stress.AddRange(stressed.Frame);
             }
             var test = MeasureTestScene(dataDir);
+            var multi = new List<double>();
+            Drive? sampled = null;
+            for (var round = 0; round < 2; round++)
+            {
+                sampled = MeasureGame(root, dataDir, busiest, false, PAIR_FRAMES, elsewhere, null, msaa: true);
+                multi.AddRange(sampled.Frame);
+            }
 
             var frames = game.Frame.ToArray();
             var p50 = Figure.Median((double[])frames.Clone());
@@ -101,7 +117,7 @@ public static class RenderBench
             Figure.Print("frame_vs_empty_p50", p50 / emptyP50, "<= 2.5", "0.00");
             Figure.Print("frame_p99_budget", p99 / FRAME_MS, "<= 0.3");
             Figure.Print("stress_vs_normal_p50", Figure.Median(stress.ToArray()) / Figure.Median(normal.ToArray()), "<= 1.5", "0.00");
-            Figure.Print("msaa_vs_off_p50", Figure.Median(normal.ToArray()) / Figure.Median(single.ToArray()), "<= 1.5", "0.00");
+            Figure.Print("msaa_vs_off_p50", Figure.Median(multi.ToArray()) / Figure.Median(single.ToArray()), "<= 1.5", "0.00");
             Figure.Print("host_alloc_bytes_per_frame", game.AllocFrames == 0 ? 0 : (double)game.AllocatedFirst / game.AllocFrames, "= 0", "0.#");
             Figure.Print("gen0_collections_10k_frames", game.Collections, "= 0", "0");
             var ratios = startup.Select(s => s.FirstFrame / s.Window).ToArray();
@@ -114,7 +130,7 @@ public static class RenderBench
             Console.WriteLine(string.Create(inv,
                 $"(busiest level {busiest} ({busiestMeshes} meshes): p50 {Figure.Median(normal.ToArray()):0.00} ms, {Med(plain!.Meshes):0} meshes in view, {Med(plain.Calls):0} draw calls; four times as busy{stressed!.Note}: p50 {Figure.Median(stress.ToArray()):0.00} ms, {Med(stressed.Meshes):0} meshes in view, {Med(stressed.Calls):0} draw calls)"));
             Console.WriteLine(string.Create(inv,
-                $"(multisampling: {plain.Samples} samples per pixel asked for 4 (1: the GL offers none), busiest level p50 {Figure.Median(normal.ToArray()):0.00} ms against {Figure.Median(single.ToArray()):0.00} ms with {unsampled!.Samples})"));
+                $"(multisampling: the game's choice on this GL ({plain.Renderer}) {plain.Samples} samples per pixel; busiest level p50 {Figure.Median(multi.ToArray()):0.00} ms with it forced on ({sampled!.Samples} samples) against {Figure.Median(single.ToArray()):0.00} ms forced off ({unsampled!.Samples}))"));
             Console.WriteLine(string.Create(inv,
                 $"(empty frame in the same window p50 {emptyP50:0.00} ms over {empty.Count} frames; host's test scene p50 {Med(test.Frame):0.00} ms)"));
             Console.WriteLine(string.Create(inv,
@@ -156,21 +172,14 @@ public static class RenderBench
     /// over <paramref name="frames"/> driving frames; empty frames in the same window go to
     /// <paramref name="empty"/> before and after.
     /// </summary>
-    private static Drive MeasureGame(string root, string dataDir, int level, bool stress, int frames, List<double> empty, string? shot, bool msaa = true)
+    private static Drive MeasureGame(string root, string dataDir, int level, bool stress, int frames, List<double> empty, string? shot, bool? msaa = null)
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
-        Engine.Random.InitState(1);
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-        Prefs.Open(new FilePrefsStorage(dataDir));
-        Prefs.SetInt(LevelTracker.LEVEL_KEY, level);
-        var game = new MorphdriveGame(root);
-        AutoplayDriver.Attach(game.Scene);
-        var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
         var s = new Drive(frames);
-        using var host = new DesktopHost(options, game) { CapFrameRate = false, Multisample = msaa };
+        using var host = BenchDrive.Start(root, dataDir, level);
+        host.Multisample = msaa;
         host.OpenWindow();
         s.Samples = Morphdrive.Desktop.Rendering.GlSamples.Current();
+        s.Renderer = Morphdrive.Desktop.Rendering.GlRenderer.Current() ?? "unknown";
         var sw = new Stopwatch();
         EmptyFrames(empty, sw);
         for (var i = 0; i < WARMUP; i++) host.Frame();
@@ -187,7 +196,7 @@ public static class RenderBench
                 scenery += a;
                 traffic += b;
             }
-            var driving = Driving();
+            var driving = BenchDrive.Driving();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var collections = GC.CollectionCount(0);
             sw.Restart();
@@ -196,7 +205,7 @@ public static class RenderBench
             var ms = sw.Elapsed.TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var gcs = GC.CollectionCount(0) - collections;
-            if (!driving || !Driving())
+            if (!driving || !BenchDrive.Driving())
             {
                 // Between levels: a win card, the next level being built. Not a driving frame.
                 if (s.Frame.Count > 0) s.Skipped++;
@@ -238,14 +247,6 @@ public static class RenderBench
             Raylib_cs.Raylib.EndDrawing();
             into.Add(sw.Elapsed.TotalMilliseconds);
         }
-    }
-
-    private static bool Driving()
-    {
-        var level = LevelManager.Instance;
-        if (!level.IsAlive() || level.LevelState != LevelManager.LevelStateType.Playing) return false;
-        var car = GameController.Instance?.LevelBehaviour?.PlayerCar;
-        return car.IsAlive() && car.IsInitialised && !car.IsGameOver;
     }
 
     private static Drive MeasureTestScene(string dataDir)

@@ -1,6 +1,4 @@
-using Morphdrive.Desktop;
 using Morphdrive.Engine;
-using Rezezuvided.Core;
 
 namespace Morphdrive.Bench;
 
@@ -43,16 +41,8 @@ public static class RenderPictures
 
     private static void Shoot(string root, string dataDir, string dir, int level, bool merged, bool stress)
     {
-        Runtime.Reset();
-        Log.ConsoleEnabled = false;
-        Engine.Random.InitState(1);
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-        Prefs.Open(new FilePrefsStorage(dataDir));
-        Prefs.SetInt(LevelTracker.LEVEL_KEY, level);
-        var game = new MorphdriveGame(root);
-        AutoplayDriver.Attach(game.Scene);
-        var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
-        using var host = new DesktopHost(options, game) { CapFrameRate = false, FixedStep = 1f / 60f };
+        using var host = BenchDrive.Start(root, dataDir, level);
+        host.FixedStep = 1f / 60f;
         host.OpenWindow();
         host.Renderer!.Batching = merged;
         LevelBehaviour? stressed = null;

@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _game = game;
         _dataDir = DataFolder.Resolve(options.DataDir);
+        Multisample = options.Msaa;
     }
 
     /// <summary>
@@ -52,6 +53,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _pendingGame = finishGame;
         _dataDir = DataFolder.Resolve(options.DataDir);
+        Multisample = options.Msaa;
     }
 
     /// <summary>The folder of settings, progress and the window's placement.</summary>
@@ -64,10 +66,15 @@ public sealed class DesktopHost : IDisposable
     public bool CapFrameRate { get; set; } = true;
 
     /// <summary>
-    /// Asks for a 4× multisampled window (smooth edges); a GL that has none gives a plain one.
-    /// Off for the bench's side-by-side cost of it.
+    /// Asks for a 4× multisampled window (smooth edges) when true; a GL that has none gives a plain
+    /// one. Null (--msaa auto): on unless the GL renders in software, where it costs about as much
+    /// as the scene itself. Set before the window opens; once a window of the process has asked
+    /// for it, every later one gets it too (raylib keeps the request).
     /// </summary>
-    public bool Multisample { get; set; } = true;
+    public bool? Multisample { get; set; }
+
+    /// <summary>Whether the open window asked for multisampling.</summary>
+    public bool Multisampled { get; private set; }
 
     /// <summary>For the bench's pictures: every step this long instead of the frame's own time, so that runs repeat.</summary>
     public float? FixedStep { get; set; }
@@ -156,8 +163,19 @@ public sealed class DesktopHost : IDisposable
         // raylib's own lines (and its warning about a missing sound device) only with --verbose.
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         SoundSystemMessages.Verbose = _options.Verbose;
-        Raylib.SetConfigFlags(Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        string? software = null;
+        if (Multisample is null && GlRenderer.BeforeWindow() is { } probed && GlRenderer.IsSoftware(probed)) software = probed;
+        Multisampled = Multisample ?? software is null;
+        Raylib.SetConfigFlags(Multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Letterbox.DESIGN_WIDTH, Letterbox.DESIGN_HEIGHT, TITLE);
+        GlRenderer.WindowOpened();
+        if (_options.Verbose)
+        {
+            var renderer = GlRenderer.Current() ?? "unknown";
+            Console.WriteLine(software is not null
+                ? $"[info] graphics: {renderer}, a software GL: multisampling off (--msaa on turns it on)"
+                : $"[info] graphics: {renderer}: {(Multisampled ? "4x multisampling" : "multisampling off")} ({GlSamples.Current()} samples per pixel)");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
@@ -211,7 +229,9 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw3D(_list);
         ShowNotices();
         _canvases!.Draw(_game.Scene);
+        renderer.PartDrawn?.Invoke(FramePart.Canvas);
         _overlays!.Draw(_game.Scene);
+        renderer.PartDrawn?.Invoke(FramePart.Overlays);
         if (screenshot is not null && !renderer.SaveScreenshot(screenshot))
         {
             Console.Error.WriteLine($"morphdrive: --screenshot: could not write '{screenshot}'");

@@ -18,6 +18,7 @@ public sealed class HostOptions
           --level N          start at level N (stored progress is kept unless a level is played)
           --watch            reload a changed level, obstacle or settings file in the window
           --verbose          show raylib's and the sound system's own messages
+          --msaa on|off|auto smooth edges (4x multisampling); auto: on unless the GL is a software one
           --version          print the version and exit
           --reaction-ms N    with --autoplay: the driver acts on what it saw N ms earlier
           --car NAME         with --headless: play in the car of that name
@@ -43,6 +44,9 @@ public sealed class HostOptions
     public bool Verbose { get; private set; }
     public bool Version { get; private set; }
     public string? RecordAudio { get; private set; }
+
+    /// <summary>--msaa: true on, false off, null (auto) on unless the GL renders in software.</summary>
+    public bool? Msaa { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="OptionsError"/> with a one-line message.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -76,6 +80,7 @@ public sealed class HostOptions
                 case "--watch": o.Watch = Flag(arg, inline); break;
                 case "--verbose": o.Verbose = Flag(arg, inline); break;
                 case "--version": o.Version = Flag(arg, inline); break;
+                case "--msaa": o.Msaa = OnOffAuto(arg, Value(args, ref i, arg, inline)); break;
                 case "--record-audio": o.RecordAudio = Path(arg, Value(args, ref i, arg, inline)); break;
                 default: throw new OptionsError($"unknown option '{args[i]}'");
             }
@@ -136,6 +141,14 @@ public sealed class HostOptions
         var v = Number(name, text);
         return v >= min ? v : throw new OptionsError($"{name}: expected a number of at least {min}, found '{text}'");
     }
+
+    private static bool? OnOffAuto(string name, string text) => text.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        "auto" => null,
+        _ => throw new OptionsError($"{name}: expected on, off or auto, found '{text}'"),
+    };
 
     private static string Name(string name, string text) =>
         text.Trim().Length > 0 ? text.Trim() : throw new OptionsError($"{name}: expected a car's name, found '{text}'");

@@ -22,6 +22,11 @@ public class HostOptionsTests
         Assert.Equal("Trekker", a.Car);
         Assert.True(a.Debug);
         Assert.False(HostOptions.Parse(Array.Empty<string>()).Debug);
+
+        Assert.Null(HostOptions.Parse(Array.Empty<string>()).Msaa);
+        Assert.True(HostOptions.Parse(new[] { "--msaa", "ON" }).Msaa);
+        Assert.False(HostOptions.Parse(new[] { "--msaa=off" }).Msaa);
+        Assert.Null(HostOptions.Parse(new[] { "--msaa", "auto" }).Msaa);
     }
 
     [Theory]
@@ -45,9 +50,20 @@ public class HostOptionsTests
     [InlineData("--debug takes no value", "--debug=1")]
     [InlineData("--record-audio needs --headless (a window plays to the sound card)", "--record-audio", "a.wav")]
     [InlineData("--record-audio needs a value", "--headless", "--record-audio")]
+    [InlineData("--msaa: expected on, off or auto, found '4'", "--msaa", "4")]
     public void BadInputIsOneClearLine(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsError>(() => HostOptions.Parse(args));
         Assert.Equal(message, e.Message);
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(null, false)]
+    public void OnlyASoftwareGlLosesMultisampling(string? renderer, bool software) =>
+        Assert.Equal(software, Morphdrive.Desktop.Rendering.GlRenderer.IsSoftware(renderer));
 }

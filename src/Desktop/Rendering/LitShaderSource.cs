@@ -8,32 +8,31 @@ namespace Morphdrive.Desktop.Rendering;
 /// </summary>
 public static class LitShaderSource
 {
-    public const string VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
+    /// <summary>One mesh a draw: raylib hands over its model and normal matrices.</summary>
+    public static readonly string VERTEX = Vertex(
+        """
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 viewForward;
-        out vec3 litColor;
-        out float viewDepth;
-        void main()
-        {
-            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+        """,
+        """
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            litColor = baseColor.rgb * (ambient + lightColor * diffuse) + emission;
-            viewDepth = dot(world - viewPos, viewForward);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+            vec4 placed = vec4(vertexPosition, 1.0);
+        """);
+
+    /// <summary>
+    /// The same shading for many copies of one mesh in one draw: each copy's model matrix comes
+    /// as a per-instance attribute, and its normal matrix (the inverse transpose) is worked out here.
+    /// </summary>
+    public static readonly string INSTANCED_VERTEX = Vertex(
+        """
+        in mat4 instanceTransform;
+        """,
+        """
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            vec4 placed = world;
+        """);
 
     public const string FRAGMENT = """
         #version 330
@@ -51,14 +50,14 @@ public static class LitShaderSource
         """;
 
     /// <summary>
-    /// The same shading for many copies of one mesh in one draw: each copy's model matrix comes
-    /// as a per-instance attribute, and its normal matrix (the inverse transpose) is worked out here.
+    /// The vertex stage with only the placement told apart: how a vertex's world position and
+    /// normal are found (<paramref name="placing"/> sets world, n and placed, the position mvp takes).
     /// </summary>
-    public const string INSTANCED_VERTEX = """
+    private static string Vertex(string inputs, string placing) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        {{inputs}}
         uniform mat4 mvp;
         uniform vec4 baseColor;
         uniform vec3 emission;
@@ -71,12 +70,11 @@ public static class LitShaderSource
         out float viewDepth;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+        {{placing}}
             float diffuse = max(dot(n, -lightDir), 0.0);
             litColor = baseColor.rgb * (ambient + lightColor * diffuse) + emission;
             viewDepth = dot(world.xyz - viewPos, viewForward);
-            gl_Position = mvp * world;
+            gl_Position = mvp * placed;
         }
         """;
 }

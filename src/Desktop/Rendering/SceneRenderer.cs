@@ -47,6 +47,12 @@ public sealed class SceneRenderer : IDisposable
 
     public StaticBatches Batches => _batches;
 
+    /// <summary>
+    /// Called as each part of a frame has been issued (the render bench's phase probe flushes and
+    /// waits for the GL there); null in the game.
+    /// </summary>
+    public Action<FramePart>? PartDrawn { get; set; }
+
     private const int CULL_FRONT = 0, CULL_BACK = 1;
 
     /// <summary>Meshes of the last frame that the camera could not show and were not drawn.</summary>
@@ -115,7 +121,9 @@ public sealed class SceneRenderer : IDisposable
         var l = list.Lighting;
         var cam = list.Camera;
         var aspect = Width / (float)Math.Max(1, Height);
+        PartDrawn?.Invoke(FramePart.Clear);
         if (l.HasSky) DrawSky(l, cam, aspect);
+        PartDrawn?.Invoke(FramePart.Sky);
 
         // BeginMode3D pushes the matrices and turns depth on; the matrices are then replaced.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -167,8 +175,14 @@ public sealed class SceneRenderer : IDisposable
         var blending = true;
         var faceCulling = false;
         var material = _gpu.Material;
-        foreach (var (_, index) in _order)
+        var opaqueDone = false;
+        foreach (var (key, index) in _order)
         {
+            if (!opaqueDone && float.IsPositiveInfinity(key))
+            {
+                opaqueDone = true;
+                PartDrawn?.Invoke(FramePart.Opaque);
+            }
             bool closed, opaque;
             Matrix4x4 world;
             Raylib_cs.Mesh mesh;
@@ -231,6 +245,8 @@ public sealed class SceneRenderer : IDisposable
             Drawn++;
         }
 
+        if (!opaqueDone) PartDrawn?.Invoke(FramePart.Opaque);
+        PartDrawn?.Invoke(FramePart.Transparent);
         if (!blending) Rlgl.EnableColorBlend();
         _gpu.Sweep(meshes);
         // Leave GL as raylib expects it (its 2D drawing relies on back faces being culled).
@@ -271,6 +287,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        PartDrawn?.Invoke(FramePart.Effects);
     }
 
     /// <summary>Puts the visible opaque draws drawn one by one into groups of the same mesh and colours; a group of one stays -1.</summary>
