@@ -125,6 +125,10 @@ public class AttractMode : Behaviour
             PersistentPlayerData.CoinsSetter = setter;
             controller.ShowCoinsNow();
         }
+        // The demo's level copy lives to the end of this frame: put to rest now, its car can no
+        // longer write its progress over the fresh level's, nor its triggers raise a pop-up.
+        if (controller.IsAlive() && controller.LevelBehaviour is { } demoLevel && demoLevel.IsAlive())
+            demoLevel.SceneObject.SetActive(false);
         var score = ScoreManager.Instance;
         if (score.IsAlive())
         {

@@ -7,7 +7,7 @@ namespace Morphdrive.Game.Tests;
 public class DemoLeavesNoTraceTests
 {
     /// <summary>What the player sees and has: every label showing, the car, the theme, the screens, the store.</summary>
-    private sealed record Look(string Labels, int Car, string CarOnTrack, string? Theme, string Screens, string Stored);
+    private sealed record Look(string Labels, int Car, string CarOnTrack, string? Theme, string Screens, string Stored, float Progress);
 
     private static Look LookNow(GameSceneRig rig, MemoryPrefsStorage file)
     {
@@ -19,7 +19,8 @@ public class DemoLeavesNoTraceTests
         var screens = PanelRegistry.All.Where(p => p.IsAlive() && p.IsShowing).Select(p => p.GetType().Name).OrderBy(n => n, StringComparer.Ordinal);
         var stored = file.Saved.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key}={kv.Value}");
         return new Look(string.Join("\n", labels), CarSelectionPanelController.CurrentCarPointer, rig.Level?.PlayerCar?.Name ?? "",
-            SkinsManager.Instance.Skins.IndexOf(SkinsManager.Instance.ActiveSkin!).ToString(System.Globalization.CultureInfo.InvariantCulture), string.Join(",", screens), string.Join("\n", stored));
+            SkinsManager.Instance.Skins.IndexOf(SkinsManager.Instance.ActiveSkin!).ToString(System.Globalization.CultureInfo.InvariantCulture), string.Join(",", screens), string.Join("\n", stored),
+            PanelRegistry.Get<Rezezuvided.Core.LevelProgressPanel>()?.Fill ?? -1f);
     }
 
     private static string Path(Transform t) => t.Parent is null ? t.SceneObject.Name : Path(t.Parent) + "/" + t.SceneObject.Name;
@@ -79,6 +80,8 @@ public class DemoLeavesNoTraceTests
         Assert.Equal(before.Theme, after.Theme);
         Assert.Equal(before.Screens, after.Screens);
         Assert.Equal(before.Stored, after.Stored);
+        // The heads-up progress bar is the player's level's, not the demo's run.
+        Assert.Equal(before.Progress, after.Progress);
         Assert.Equal(adsBefore, AdManager.Instance.ShowedAdsCount);
         Assert.Equal(LevelManager.LevelStateType.NotPlaying, LevelManager.Instance.LevelState);
     }
