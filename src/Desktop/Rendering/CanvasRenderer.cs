@@ -10,6 +10,7 @@ namespace Morphdrive.Desktop.Rendering;
 /// Draws the scene's canvases after the 3D pass: root canvases in sort then hierarchy order,
 /// and inside each its graphics in hierarchy order (images with their fill, labels with their
 /// outline). Sliders and buttons are drawn through their images, which they move and tint.
+/// Over them, the keyboard and gamepad focus the engine's <see cref="FocusNavigator"/> holds.
 /// Screen rectangles are bottom-left origin; the target is top-left, so y is flipped here.
 /// </summary>
 public sealed class CanvasRenderer
@@ -41,6 +42,18 @@ public sealed class CanvasRenderer
         }
         _graphics.Clear();
         _lines.EndFrame();
+        DrawFocusRing(scene);
+    }
+
+    /// <summary>A thick rounded ring a little outside the focused control, white inside a dark edge, so it shows on any colour.</summary>
+    private void DrawFocusRing(Scene scene)
+    {
+        if (FocusNavigator.For(scene).FocusRect is not { } r) return;
+        var unit = Math.Max(1f, _renderer.Height / Canvas.REFERENCE_HEIGHT);
+        var pad = 10f * unit;
+        var rect = new Rectangle(r.X - pad, _renderer.Height - (r.Y + r.Height) - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 9f * unit, new Raylib_cs.Color(20, 24, 40, 230));
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, 5f * unit, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     private static void DrawImage(SceneRenderer renderer, Image image, Rectangle rect)
