@@ -44,8 +44,6 @@ public static class Program
         if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1"
             && !StartupProfile.Start(DataFolder.Resolve(options.DataDir)))
             JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
-        // The fonts the last start drew first are rasterised while the window opens.
-        if (!options.Headless) Rendering.FontCache.RasteriseAhead(StartupTexts.Load(DataFolder.Resolve(options.DataDir)).Fonts);
         // Settings first: the scene reads them as it is built.
         var storage = new FilePrefsStorage(DataFolder.Resolve(options.DataDir));
         // One instance per data folder: a second would overwrite the first one's progress.
@@ -54,6 +52,8 @@ public static class Program
         Prefs.Open(storage);
         if (StartLoadingGame(options.Level) is not { } loading) return 1;
         var (finishGame, gameReady) = loading;
+        // The fonts the last start drew first are rasterised while the window opens.
+        if (!options.Headless) Rendering.FontCache.RasteriseAhead(StartupTexts.Load(DataFolder.Resolve(options.DataDir)).Fonts);
         using var host = new DesktopHost(options, () =>
         {
             var game = finishGame();

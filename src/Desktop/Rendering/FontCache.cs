@@ -16,21 +16,26 @@ public sealed class FontCache : IDisposable
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly string? _path;
 
-    // Glyphs rasterised ahead on worker threads, by pixel size, waiting for their texture.
-    private static readonly ConcurrentDictionary<int, Task<(Font Font, Image Atlas)?>> s_ahead = new();
+    // Glyphs rasterised ahead on a worker thread, by pixel size, waiting for their texture.
+    private static readonly ConcurrentDictionary<int, (Font Font, Image Atlas)> s_ahead = new();
+    private static Task? s_aheadDone;
     private static string? s_aheadPath;
 
     /// <summary>
-    /// Starts rasterising the glyphs of the default font at these sizes on worker threads (no GL
-    /// needed), for instance before the window is open; the first <see cref="Get"/> of a size then
+    /// Starts rasterising the glyphs of the default font at these sizes on a worker thread (no GL
+    /// needed), for instance while the window opens; the first <see cref="Get"/> of a size then
     /// only uploads its atlas.
     /// </summary>
     public static void RasteriseAhead(IReadOnlyList<int> sizes)
     {
-        if (sizes.Count == 0 || FindFile(null) is not { } path) return;
+        if (sizes.Count == 0 || s_aheadDone is not null || FindFile(null) is not { } path) return;
         s_aheadPath = path;
-        foreach (var size in sizes.Distinct())
-            s_ahead.TryAdd(size, Task.Run(() => Rasterise(path, size)));
+        var wanted = sizes.Distinct().ToArray();
+        s_aheadDone = Task.Run(() =>
+        {
+            foreach (var size in wanted)
+                if (Rasterise(path, size) is { } made) s_ahead[size] = made;
+        });
     }
 
     private static string? FindFile(string? path)
@@ -59,7 +64,8 @@ public sealed class FontCache : IDisposable
         drawSize = size;
         if (_path is null) return Raylib.GetFontDefault();
         if (_fonts.TryGetValue(size, out var font)) return font;
-        if (_path == s_aheadPath && s_ahead.TryRemove(size, out var ahead) && ahead.GetAwaiter().GetResult() is { } made)
+        // Rasterising ahead takes a small part of the window's opening: it is done by now.
+        if (_path == s_aheadPath && s_aheadDone is { } done && done.Wait(TimeSpan.FromSeconds(2)) && s_ahead.TryRemove(size, out var made))
         {
             font = made.Font;
             font.Texture = Raylib.LoadTextureFromImage(made.Atlas);
