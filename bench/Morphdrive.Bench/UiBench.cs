@@ -13,7 +13,12 @@ public static class UiBench
     public static int Run(string[] args)
     {
         const int FRAMES = 600;
-        Measure(true, FRAMES, out _); // warm-up: JIT and first-use caches
+        // Warm-up: JIT and first-use caches. For long enough that the runtime has finished
+        // recompiling the hot methods (it does so after a delay, and that costs a few KB on this
+        // thread while it happens).
+        var warm = Stopwatch.StartNew();
+        do Measure(true, FRAMES, out _);
+        while (warm.Elapsed.TotalSeconds < 2.0);
         var idle = Measure(false, FRAMES, out _);
         var busy = Measure(true, FRAMES, out var bytesPerFrame);
         Figure.Print("ui_frame_ms_300_graphics_idle", idle);

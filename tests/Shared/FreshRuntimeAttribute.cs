@@ -21,7 +21,9 @@ public sealed class FreshRuntimeAttribute : BeforeAfterTestAttribute
     /// <summary>Every static back to its first state, with the switches tests run under; within a test, a fresh start of the game.</summary>
     public static void Reset()
     {
+#pragma warning disable RS0030 // the one place tests reset the runtime
         Runtime.Reset();
+#pragma warning restore RS0030
         Runtime.RethrowHookExceptions = true;
         Log.ConsoleEnabled = false;
     }

@@ -82,6 +82,13 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void Awake()
     {
         _rng = (uint)(0x9E3779B9u * (uint)Interlocked.Increment(ref s_seeds)) | 1u;
+        // Room for what the rate keeps alive, made now (as its object is built) rather than
+        // grown while it plays; a burst beyond it still grows the list.
+        if (Emission.Enabled && Emission.RateOverTime > 0f && _particles.Length == 0)
+        {
+            var alive = Emission.RateOverTime * (Looping ? StartLifetime : MathF.Min(StartLifetime, Duration));
+            _particles = new Particle[Math.Clamp((int)MathF.Ceiling(alive) + 8, 16, Math.Max(16, MaxParticles))];
+        }
         if (PlayOnAwake) Play();
     }
 

@@ -48,12 +48,16 @@ public class ScorePanel : Panel
             manager.OnScoreChange += OnScoreChange;
             manager.OnBestScoreChange += OnBestScoreChange;
         }
+        // Shown again for every level; while it stays open from level to level, a loading level prepares the texts.
+        if (LevelManager.Instance.IsAlive()) LevelManager.Instance.OnLevelInit += PrepareTexts;
+        PrepareTexts();
         camera = Camera.Main;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
+        if (LevelManager.Instance.IsAlive()) LevelManager.Instance.OnLevelInit -= PrepareTexts;
         var manager = ScoreManager.Instance;
         if (!manager.IsAlive()) return;
         manager.OnScoreChange -= OnScoreChange;
@@ -62,17 +66,20 @@ public class ScorePanel : Panel
 
     private void OnOpen()
     {
-        // The texts of the scores a level can reach, made while it loads: counting makes none.
-        var manager = ScoreManager.Instance;
-        if (manager.IsAlive())
-        {
-            scoreTexts.Prepare(ScoreTextFormat, Math.Min(score, manager.Score), SCORES_AHEAD);
-            bestScoreTexts.Prepare(BestScoreTextFormat, Math.Min(bestScore, manager.BestScore), SCORES_AHEAD);
-        }
+        PrepareTexts();
         UpdateLayout();
     }
 
-    /// <summary>Score texts made ahead when the panel opens: more than the points of a whole level.</summary>
+    /// <summary>The texts of the scores a level can reach, made when the panel is shown or a level loads: counting makes none.</summary>
+    private void PrepareTexts()
+    {
+        var manager = ScoreManager.Instance;
+        if (!manager.IsAlive()) return;
+        scoreTexts.Prepare(ScoreTextFormat, Math.Min(score, manager.Score), SCORES_AHEAD);
+        bestScoreTexts.Prepare(BestScoreTextFormat, Math.Min(bestScore, manager.BestScore), SCORES_AHEAD);
+    }
+
+    /// <summary>Score texts made ahead: more than the points of a whole level.</summary>
     private const int SCORES_AHEAD = NumberTexts.MAX_KEPT;
 
     public void OnScoreChange() => UpdateLayout();

@@ -12,7 +12,11 @@ namespace Rezezuvided.Assistance;
 public sealed class NumberTexts
 {
     public const int MAX_KEPT = 2048;
-    private readonly Dictionary<int, string> _kept = new();
+    // Room beside a prepared range for the values a count passes on its way into it (a score
+    // counting down to 0 after a lost level), so that those do not push the prepared ones out.
+    private const int ROOM = 256;
+    private readonly Dictionary<int, string> _kept = new(MAX_KEPT + ROOM);
+    private int _preparedFrom, _preparedCount;
     private string? _format;
     private CompositeFormat? _parsed;
 
@@ -20,7 +24,11 @@ public sealed class NumberTexts
     {
         Use(format);
         if (_kept.TryGetValue(value, out var text)) return text;
-        if (_kept.Count >= MAX_KEPT) _kept.Clear();
+        if (_kept.Count >= MAX_KEPT + ROOM)
+        {
+            DropOutside(_preparedFrom, _preparedCount);
+            if (_kept.Count >= MAX_KEPT + ROOM) _kept.Clear();
+        }
         return Make(value);
     }
 
@@ -32,19 +40,23 @@ public sealed class NumberTexts
     {
         Use(format);
         count = Math.Clamp(count, 0, MAX_KEPT);
+        _preparedFrom = from;
+        _preparedCount = count;
         var missing = 0;
         for (var i = 0; i < count; i++)
             if (!_kept.ContainsKey(from + i)) missing++;
         if (missing == 0) return;
-        if (_kept.Count + missing > MAX_KEPT)
-        {
-            foreach (var value in _kept.Keys)
-                if (value < from || value >= from + count) _stale.Add(value);
-            foreach (var value in _stale) _kept.Remove(value);
-            _stale.Clear();
-        }
+        if (_kept.Count + missing > MAX_KEPT) DropOutside(from, count);
         for (var i = 0; i < count; i++)
             if (!_kept.ContainsKey(from + i)) Make(from + i);
+    }
+
+    private void DropOutside(int from, int count)
+    {
+        foreach (var value in _kept.Keys)
+            if (value < from || value >= from + count) _stale.Add(value);
+        foreach (var value in _stale) _kept.Remove(value);
+        _stale.Clear();
     }
 
     private readonly List<int> _stale = new();
@@ -55,6 +67,7 @@ public sealed class NumberTexts
         _format = format;
         _parsed = CompositeFormat.Parse(format);
         _kept.Clear();
+        _preparedCount = 0;
     }
 
     private string Make(int value)

@@ -56,7 +56,9 @@ public class AdsTests
 
         backend.Gate.Set();
         Assert.True(backend.Finished.Wait(TimeSpan.FromSeconds(10)));
+#pragma warning disable RS0030 // this test is about the worker thread: its result is published off the frame clock
         SpinWait.SpinUntil(() => ad.IsLoaded(), TimeSpan.FromSeconds(10));
+#pragma warning restore RS0030
         f.Step();
         Assert.Equal(4, poller.LoadedAtFrame);
         Assert.NotEqual(Environment.CurrentManagedThreadId, backend.LoadThread);

@@ -30,7 +30,6 @@ public class ContentLoadTests
     [Fact]
     public void AlongAndSidePlaceOnTheNearestPathAboveFacingItsWayAndRotationTurnsFromThere()
     {
-        Runtime.Reset();
         using var folder = Level().With("levels/bend", """
             { "name": "Bend", "position": [5, 0, 0], "rotation": [0, 30, 0],
               "components": [ { "class": "ProbeRoad", "Road": "#Bend/Path:Spline" } ],

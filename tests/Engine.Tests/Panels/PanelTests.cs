@@ -133,11 +133,9 @@ public class PanelTests
         var (f, p) = Make<TestPanel>("P");
         p.SceneObject.AddComponent<Image>();
         f.Step();
-        f.Finger.Press(0, new(100, 100));
-        f.Step();
+        f.Press(new(100, 100));
         Assert.False(p.IsPointerDown);
-        f.Finger.Release(0);
-        f.Step();
+        f.Release();
 
         p.Open();
         f.Step(3);
@@ -152,15 +150,12 @@ public class PanelTests
         p.Animate = false;
         p.Open();
         Assert.Equal(PanelState.Opened, p.State);
-        f.Finger.Press(0, new(100, 100));
-        f.Step();
+        f.Press(new(100, 100));
         Assert.True(p.IsPointerDown);
         p.BlockEvents(p);
         Assert.False(p.IsPointerDown);
-        f.Finger.Release(0);
-        f.Step();
-        f.Finger.Press(0, new(100, 100));
-        f.Step();
+        f.Release();
+        f.Press(new(100, 100));
         Assert.False(p.IsPointerDown);
     }
 

@@ -10,11 +10,6 @@ public class PhysicsTests
         protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other);
     }
 
-    private static Scene NewScene()
-    {
-        return new Scene();
-    }
-
     private static (BoxCollider Trigger, EnterLog Log) AddTrigger(Scene scene, Vector3 at, Vector3 size)
     {
         var obj = scene.CreateObject("Trigger");
@@ -38,7 +33,7 @@ public class PhysicsTests
     [Fact]
     public void TriggerReportsOnceWhenABodyEntersAndNotWhileItStays()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var (trigger, triggerLog) = AddTrigger(scene, new Vector3(0, 0, 10), new Vector3(2, 2, 2));
         var (car, carLog) = AddMover(scene, Vector3.Zero);
         for (var z = 0f; z <= 10f; z += 0.5f)
@@ -61,7 +56,7 @@ public class PhysicsTests
     [Fact]
     public void DestroyedColliderStopsReporting()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var (trigger, log) = AddTrigger(scene, new Vector3(0, 0, 5), new Vector3(2, 2, 2));
         var (car, _) = AddMover(scene, Vector3.Zero);
         scene.Step(1 / 60f);
@@ -75,7 +70,7 @@ public class PhysicsTests
     [Fact]
     public void RotatedBoxFollowsItsTransform()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         // A long thin box along x, turned 90 degrees so it lies along z.
         var (trigger, log) = AddTrigger(scene, Vector3.Zero, new Vector3(20, 1, 1));
         trigger.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
@@ -91,7 +86,7 @@ public class PhysicsTests
     [Fact]
     public void NonKinematicBodyFallsAndRestsOnTheGround()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var part = scene.CreateObject("Part");
         part.Transform.Position = new Vector3(0, 5, 0);
         part.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
@@ -107,7 +102,7 @@ public class PhysicsTests
     [Fact]
     public void ReparentedBodyKeepsItsWorldPlacementAndKinematicBodyHolds()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var car = scene.CreateObject("Car");
         car.Transform.Position = new Vector3(3, 2, 7);
         car.Transform.LocalEulerAngles = new Vector3(0, 45, 0);

@@ -4,15 +4,10 @@ namespace Morphdrive.Engine.Tests;
 
 public class RenderModelTests
 {
-    private static Scene NewScene()
-    {
-        return new Scene();
-    }
-
     [Fact]
     public void ParticleCountsFollowTheEmissionRate()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var ps = scene.CreateObject("Wind").AddComponent<ParticleSystem>();
         ps.StartLifetime = 10f;
         ps.Emission.RateOverTime = 10f;
@@ -42,7 +37,7 @@ public class RenderModelTests
     [Fact]
     public void ParticleColourCombinesStartLifetimeAndSpeed()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var ps = scene.CreateObject("Jet").AddComponent<ParticleSystem>();
         ps.StartColor = new Color(1, 0.5f, 1);
         ps.ColorOverLifetime.Enabled = true;
@@ -58,7 +53,7 @@ public class RenderModelTests
     [Fact]
     public void OwnMaterialIsMadeOnFirstAccessAndLeavesTheSharedOne()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var shared = new Material(Material.LIT_SHADER, Color.Red) { Name = "Body" };
         var a = scene.CreateObject("A").AddComponent<MeshRenderer>();
         var b = scene.CreateObject("B").AddComponent<MeshRenderer>();
@@ -94,7 +89,7 @@ public class RenderModelTests
     [Fact]
     public void TrailKeepsPointsForItsLifetime()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var trail = scene.CreateObject("Car").AddComponent<TrailRenderer>();
         trail.Lifetime = 0.5f;
         for (var i = 0; i < 60; i++)
@@ -110,7 +105,7 @@ public class RenderModelTests
     [Fact]
     public void RoadStripFollowsTheSpline()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var spline = scene.CreateObject("Path").AddComponent<Spline>();
         spline.SetPoints(new[] { Vector3.Zero, new Vector3(0, 0, 20) });
         var mesh = SplineStrip.Build(spline, 4f, 2f);

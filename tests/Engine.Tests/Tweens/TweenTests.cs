@@ -6,11 +6,6 @@ public class TweenTests
 {
     private const float DT = 0.1f;
 
-    private static Scene NewScene()
-    {
-        return new Scene();
-    }
-
     private static void Run(Scene scene, float seconds)
     {
         var frames = (int)MathF.Round(seconds / DT);
@@ -21,7 +16,7 @@ public class TweenTests
     public void DefaultEasingIsOutQuadWithThreeQuartersAtHalfTime()
     {
         Assert.Equal(Ease.OutQuad, Easing.DEFAULT);
-        var scene = NewScene();
+        var scene = new Scene();
         float value = -1;
         var completed = 0;
         var tween = Tweens.Float(0, 10, 1f, v => value = v).OnComplete(() => completed++);
@@ -38,7 +33,7 @@ public class TweenTests
     [Fact]
     public void ScaledByDefaultAndRealTimeOnRequest()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         float scaled = 0, real = 0;
         Tweens.Float(0, 1, 1f, v => scaled = v).SetEase(Ease.Linear);
         Tweens.Float(0, 1, 1f, v => real = v).SetEase(Ease.Linear).SetRealTime();
@@ -51,7 +46,7 @@ public class TweenTests
     [Fact]
     public void PunchReturnsToStartScale()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var obj = scene.CreateObject("PopUp");
         obj.Transform.LocalScale = new Vector3(2, 2, 2);
         var maxSeen = 0f;
@@ -66,7 +61,7 @@ public class TweenTests
     [Fact]
     public void KeptTweenRestartsFromNewStart()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var shown = 0;
         var tween = Tweens.Int(0, 10, 0.3f, v => shown = v).SetAutoKill(false);
         Run(scene, 0.5f);
@@ -86,7 +81,7 @@ public class TweenTests
     [Fact]
     public void TweenDiesWithItsTarget()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var obj = scene.CreateObject("Box");
         var completed = false;
         obj.Transform.TweenLocalPosition(new Vector3(0, 10, 0), 1f).OnComplete(() => completed = true);
@@ -101,7 +96,7 @@ public class TweenTests
     [Fact]
     public void CallbackOnComponentMakesItTheTarget()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var owner = scene.CreateObject("Owner").AddComponent<Holder>();
         var tween = owner.StartTween();
         Assert.Same(owner, tween.Target);
@@ -114,7 +109,7 @@ public class TweenTests
     [Fact]
     public void AnchoredPositionTweenChainsFromItsCompletion()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var icon = scene.CreateObject("Icon");
         var anchored = Vector2.Zero;
         var arrived = false;

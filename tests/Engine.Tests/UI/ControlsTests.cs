@@ -28,14 +28,11 @@ public class ControlsTests
         f.Tap(new Vector2(540, 960));
         Assert.Equal(0f, slider.Value);
         slider.Interactable = true;
-        f.Finger.Press(0, new(140, 960));
-        f.Step();
+        f.Press(new(140, 960));
         Assert.Equal(0.1f, slider.Value, 3);
-        f.Finger.Move(0, new(840, 960));
-        f.Step();
+        f.MoveTo(new(840, 960));
         Assert.Equal(0.8f, slider.Value, 3);
-        f.Finger.Release(0);
-        f.Step();
+        f.Release();
     }
 
     [Fact]
@@ -49,12 +46,10 @@ public class ControlsTests
         var button = obj.AddComponent<Button>();
         button.PressedColor = new Color(0.5f, 0.5f, 0.5f);
 
-        f.Finger.Press(0, new(300, 300));
-        f.Step();
+        f.Press(new(300, 300));
         Assert.Equal(SelectionState.Pressed, button.CurrentState);
         Assert.Equal(new Color(0.5f, 0, 0, 1), image.EffectiveColor);
-        f.Finger.Release(0);
-        f.Step();
+        f.Release();
 
         group.Alpha = 0.5f;
         Assert.Equal(0.5f, image.EffectiveColor.A);

@@ -77,10 +77,10 @@ public class EventSystemTests
         var clicks = 0;
         a.OnClick.AddListener(() => clicks++);
 
-        f.Finger.Press(0, new(300, 300));
+        f.Down(new(300, 300));
         f.Finger.MouseDown(new(300, 300));
         f.Step();
-        f.Finger.Release(0);
+        f.Up();
         f.Finger.MouseUp();
         f.Step(2);
 
@@ -112,12 +112,9 @@ public class EventSystemTests
         f.Step();
         Assert.Equal(SelectionState.Normal, a.CurrentState);
 
-        f.Finger.Press(1, new(300, 300));
-        f.Step();
-        f.Finger.Move(1, new(800, 300));
-        f.Step();
-        f.Finger.Release(1);
-        f.Step();
+        f.Press(new(300, 300), 1);
+        f.MoveTo(new(800, 300), 1);
+        f.Release(1);
         Assert.Equal(new[] { "A" }, clicks);
 
         a.Interactable = false;
@@ -157,14 +154,10 @@ public class EventSystemTests
         area.SceneObject.AddComponent<Image>();
         var d = area.SceneObject.AddComponent<Dragger>();
 
-        f.Finger.Press(0, new(100, 100));
-        f.Step();
-        f.Finger.Move(0, new(105, 100));
-        f.Step();
-        f.Finger.Move(0, new(130, 100));
-        f.Step();
-        f.Finger.Release(0);
-        f.Step();
+        f.Press(new(100, 100));
+        f.MoveTo(new(105, 100));
+        f.MoveTo(new(130, 100));
+        f.Release();
         Assert.Equal(new[] { "down", "begin", "drag 25", "end" }, d.Events);
     }
 
@@ -177,13 +170,12 @@ public class EventSystemTests
         var rec = obj.AddComponent<Recorder>();
         var holder = new NullHolder();
 
-        f.Finger.Press(0, new(10, 10));
-        f.Step();
+        f.Press(new(10, 10));
         EventSystem.HoldInput(holder);
         f.Step();
         Assert.Equal(new[] { "down 0", "up" }, rec.Events);
         Assert.Equal(1, holder.Frames);
-        f.Finger.Release(0);
+        f.Up();
         EventSystem.ReleaseInput(holder);
         f.Tap(new Vector2(10, 10));
         Assert.Equal(new[] { "down 0", "up", "down 0", "up", "click" }, rec.Events);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morphdrive.Engine;
 
 namespace Morphdrive.Game.Tests;
@@ -27,13 +26,13 @@ public class AttractModeTests
         Assert.Equal(100, (int)file.Saved["coins"]);
         Assert.Equal(1, (int)file.Saved["Level"]);
 
-        rig.Finger.Press(0, new Vector2(540f, 960f));
+        rig.Down();
         rig.Step(3);
         Assert.False(attract.IsPlaying);
         Assert.Same(file, Prefs.Storage);
         Assert.Equal(1, LevelManager.Instance.Level);
         Assert.Equal(100, PersistentPlayerData.Coins);
-        rig.Finger.Release(0);
+        rig.Up();
         rig.Step(3);
         // The waking touch was swallowed: the level waits for a touch of its own.
         Assert.Equal(LevelManager.LevelStateType.NotPlaying, LevelManager.Instance.LevelState);

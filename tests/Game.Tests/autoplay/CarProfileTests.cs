@@ -79,7 +79,7 @@ public class CarProfileTests
         f.Press();
         for (var frame = 0; frame < 2 * 8.5f * 60; frame++)
         {
-            if (frame == (int)(8.5f * 60)) f.Finger.Release(0);
+            if (frame == (int)(8.5f * 60)) f.Up();
             f.Step();
             var t = car.AccumulatedInputTime;
             Assert.True(profile.StillHolds(), $"{carName}: a part left where the profile did not foresee it at input time {t:0.000}");
@@ -106,7 +106,7 @@ public class CarProfileTests
         var profile = CarProfile.Build(car)!;
         f.Press();
         while (car.AccumulatedInputTime < 4.06f) f.Step();
-        f.Finger.Release(0);
+        f.Up();
         // One long frame (as the desktop host allows, 0.1 s) carries the input time back under
         // off-road mode: the axle mounts keep the lift of a frame that was well into fly's fold.
         f.Scene.Step(0.1f);

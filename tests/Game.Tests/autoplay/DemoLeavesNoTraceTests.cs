@@ -62,14 +62,13 @@ public class DemoLeavesNoTraceTests
         Assert.False(advert, "the demo asked for an advertisement");
         Assert.NotEqual(before.Labels, LookNow(rig, file).Labels);
 
-        rig.Finger.Press(0, new Vector2(540f, 600f));
-        rig.Step();
+        rig.Press(new Vector2(540f, 600f));
         // No count-down of the coin label: the player's balance from the very first frame.
         var coins = rig.Scene.FindAll<Label>(false).Where(l => l.IsActiveAndEnabled && l.Text == "740").ToList();
         Assert.NotEmpty(coins);
         Assert.Empty(rig.Scene.FindAll<TextPopUp>(false));
         rig.Step(2);
-        rig.Finger.Release(0);
+        rig.Up();
         rig.Run(2f);
 
         var after = LookNow(rig, file);

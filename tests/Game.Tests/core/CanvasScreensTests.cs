@@ -67,9 +67,9 @@ public class CanvasScreensTests
         rig.Run(1f);
         Assert.True(caption.Enabled);
         Assert.Equal(AttractMode.CAPTION, caption.Text);
-        rig.Finger.Press(0, new Vector2(540f, 300f));
+        rig.Down(new Vector2(540f, 300f));
         rig.Step(3);
-        rig.Finger.Release(0);
+        rig.Up();
         rig.Step(3);
         Assert.False(attract.IsPlaying);
         Assert.False(caption.Enabled);

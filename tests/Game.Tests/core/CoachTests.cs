@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morphdrive.Engine;
 
 namespace Morphdrive.Game.Tests;
@@ -51,11 +50,11 @@ public class CoachTests
         rig.Release();
         for (var frames = 0; !car.IsGameOver && frames < 90 * 60; frames++)
         {
-            if (pupil.Decide(rig, car, coach, meter)) rig.Finger.Press(0, new Vector2(540f, 960f));
-            else rig.Finger.Release(0);
+            if (pupil.Decide(rig, car, coach, meter)) rig.Down();
+            else rig.Up();
             rig.Step();
         }
-        rig.Finger.Release(0);
+        rig.Up();
         return (pupil, car);
     }
 

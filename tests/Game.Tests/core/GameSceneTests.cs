@@ -1,4 +1,3 @@
-using System.Numerics;
 using Morphdrive.Engine;
 
 namespace Morphdrive.Game.Tests;
@@ -56,8 +55,8 @@ public class GameSceneTests
         var frames = 0;
         while (!car.IsGameOver && frames++ < 120 * 60)
         {
-            if (driver.Decide(car)) rig.Finger.Press(0, new Vector2(540f, 960f));
-            else rig.Finger.Release(0);
+            if (driver.Decide(car)) rig.Down();
+            else rig.Up();
             rig.Step();
             if (frames == 600)
             {
@@ -67,7 +66,7 @@ public class GameSceneTests
                 Assert.Equal(car.CurrentFuelLevel, fuelGauge.FillAmount);
             }
         }
-        rig.Finger.Release(0);
+        rig.Up();
         // Coins so far: the barriers' message triggers pay as they are passed.
         var before = PersistentPlayerData.Coins;
         Assert.True(before > 120);

@@ -24,13 +24,13 @@ public class MorphMeterTests
     {
         for (var i = 0; i < 1200 && MathF.Abs(car.AccumulatedInputTime - t) > 0.02f; i++)
         {
-            if (car.AccumulatedInputTime < t) rig.Finger.Press(0, new Vector2(540f, 960f));
-            else rig.Finger.Release(0);
+            if (car.AccumulatedInputTime < t) rig.Down();
+            else rig.Up();
             rig.Step();
             car.SplineController!.Pause();
             if (refuel) car.CurrentFuelLevel = 1f;
         }
-        rig.Finger.Release(0);
+        rig.Up();
     }
 
     /// <summary>Whether the car's hit volumes, as they stand, meet the obstacle template's placed across the road under the car.</summary>

@@ -6,12 +6,6 @@ namespace Morphdrive.Game.Tests;
 /// <summary>Score, best score and the level-progress displays, each in a small scene of its own.</summary>
 public class ScoreAndProgressTests
 {
-
-    private static Scene Fresh()
-    {
-        return new Scene();
-    }
-
     private static ScoreManager Manager(Scene scene) => scene.CreateObject("ScoreManager").AddComponent<ScoreManager>();
 
     [Theory]
@@ -20,7 +14,7 @@ public class ScoreAndProgressTests
     [InlineData(12, 12)]
     public void TheBestScoreStartsFromTheStoredOne(int? stored, int best)
     {
-        var scene = Fresh();
+        var scene = new Scene();
         if (stored is { } s) Prefs.SetInt("BestScore", s);
         var manager = Manager(scene);
         Assert.Equal(best, manager.BestScore);
@@ -32,7 +26,7 @@ public class ScoreAndProgressTests
     [Fact]
     public void TheBestOnlyRisesAndAScoreAboveItLiftsItAtOnce()
     {
-        var scene = Fresh();
+        var scene = new Scene();
         Prefs.SetInt("BestScore", 12);
         var manager = Manager(scene);
         var bestChanges = 0;
@@ -54,7 +48,7 @@ public class ScoreAndProgressTests
     [Fact]
     public void InitialisingDropsScoreListenersAddedBefore()
     {
-        var scene = Fresh();
+        var scene = new Scene();
         var manager = Manager(scene);
         var heard = 0;
         manager.OnScoreChange += () => heard++;
@@ -73,7 +67,7 @@ public class ScoreAndProgressTests
     [InlineData(1.4f, 10)]
     public void TheStageSliderLightsIndicatorsInProportion(float fill, int lit)
     {
-        var scene = Fresh();
+        var scene = new Scene();
         var canvas = Canvas.Create();
         var container = (RectTransform)new SceneObject("Indicators", new RectTransform()).Transform;
         container.SetParent(canvas.Transform, false);
@@ -94,7 +88,7 @@ public class ScoreAndProgressTests
     [Fact]
     public void AFullBarRaisesFilledAtEveryWriteAndTheSlidersShowTheLevelNumbers()
     {
-        var scene = Fresh();
+        var scene = new Scene();
         Prefs.SetInt("Level", 7);
         var level = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         var canvas = Canvas.Create();
@@ -129,7 +123,7 @@ public class ScoreAndProgressTests
     [Fact]
     public void AScoreChangeDuringACountRestartsItFromTheValueShown()
     {
-        var scene = Fresh();
+        var scene = new Scene();
         var manager = Manager(scene);
         var canvas = Canvas.Create();
         var obj = new SceneObject("Score", new RectTransform());

@@ -13,11 +13,11 @@ public class ScoringTests
     {
         for (var frames = 0; !car.IsGameOver && frames < 120 * 60; frames++)
         {
-            if (driver?.Decide(car) ?? false) rig.Finger.Press(0, new Vector2(540f, 960f));
-            else rig.Finger.Release(0);
+            if (driver?.Decide(car) ?? false) rig.Down();
+            else rig.Up();
             rig.Step();
         }
-        rig.Finger.Release(0);
+        rig.Up();
     }
 
     [Fact]

@@ -6,25 +6,31 @@ public class AudioManagerTests
 {
     private const float DT = 0.05f;
 
-    private sealed record Rig(Scene Scene, AudioManager Manager, AudioSource Music, AudioSource Sfx, RecordingAudioBackend Played);
-
-    private static Rig Build(float all, float one, params (string Key, int Value)[] stored)
+    /// <summary>The rig with an audio manager over a music and an effects source, stepped at 20 frames a second.</summary>
+    private sealed class Rig : TestRig
     {
-        foreach (var (key, value) in stored) Prefs.SetInt(key, value);
-        var scene = new Scene();
-        var obj = new SceneObject("AudioManager");
-        var music = new SceneObject("Music").AddComponent<AudioSource>();
-        var sfx = new SceneObject("SFX").AddComponent<AudioSource>();
-        music.Transform.SetParent(obj.Transform, false);
-        sfx.Transform.SetParent(obj.Transform, false);
-        // Detached, so the fields are set before the manager wakes with the scene.
-        var manager = obj.AddComponent<AudioManager>();
-        manager.musicAudioSource = music;
-        manager.sfxAudioSource = sfx;
-        manager.allAudioMinTimeBetweenPlayback = all;
-        manager.oneAudioMinTimeBetweenPlayback = one;
-        scene.Add(obj);
-        return new Rig(scene, manager, music, sfx, (RecordingAudioBackend)AudioOutput.Backend);
+        public readonly AudioManager Manager;
+        public readonly AudioSource Music;
+        public readonly AudioSource Sfx;
+        public readonly RecordingAudioBackend Played;
+
+        public Rig(float all, float one, params (string Key, int Value)[] stored) : base(frameDelta: DT)
+        {
+            Played = (RecordingAudioBackend)AudioOutput.Backend;
+            foreach (var (key, value) in stored) Prefs.SetInt(key, value);
+            var obj = new SceneObject("AudioManager");
+            Music = new SceneObject("Music").AddComponent<AudioSource>();
+            Sfx = new SceneObject("SFX").AddComponent<AudioSource>();
+            Music.Transform.SetParent(obj.Transform, false);
+            Sfx.Transform.SetParent(obj.Transform, false);
+            // Detached, so the fields are set before the manager wakes with the scene.
+            Manager = obj.AddComponent<AudioManager>();
+            Manager.musicAudioSource = Music;
+            Manager.sfxAudioSource = Sfx;
+            Manager.allAudioMinTimeBetweenPlayback = all;
+            Manager.oneAudioMinTimeBetweenPlayback = one;
+            Scene.Add(obj);
+        }
     }
 
     private static void Wait(Rig rig, float seconds, float dt = DT)
@@ -38,7 +44,7 @@ public class AudioManagerTests
     [InlineData(0, false, 0)]
     public void StoredMuteFlagsAreReadAtStartAndWrittenBack(int stored, bool muted, int rewritten)
     {
-        var rig = Build(0f, 0f, ("MusicMuted", stored), ("SFXMuted", stored));
+        var rig = new Rig(0f, 0f, ("MusicMuted", stored), ("SFXMuted", stored));
         Assert.Equal(muted, rig.Manager.MusicMuted);
         Assert.Equal(muted, rig.Music.Mute);
         Assert.Equal(muted, rig.Sfx.Mute);
@@ -49,7 +55,7 @@ public class AudioManagerTests
     [Fact]
     public void TogglesFlipOneChannelAndTwiceGiveTheFirstValueBack()
     {
-        var rig = Build(0f, 0f);
+        var rig = new Rig(0f, 0f);
         rig.Manager.ToggleMute(AudioType.SFX);
         Assert.Equal((true, 1, false), (rig.Sfx.Mute, Prefs.GetInt("SFXMuted"), rig.Music.Mute));
         rig.Manager.ToggleMute(AudioType.SFX);
@@ -62,7 +68,7 @@ public class AudioManagerTests
     [Fact]
     public void OneClipWaitsBeforeReplayingAndAnyTwoPlaybacksKeepTheirDistanceAcrossChannels()
     {
-        var rig = Build(0.1f, 0.5f);
+        var rig = new Rig(0.1f, 0.5f);
         var coin = AudioClip.Tone("coin", 880, 0.1f);
         var crash = AudioClip.Tone("crash", 80, 0.3f);
         rig.Manager.PlayOneShotSFX(coin);
@@ -73,7 +79,7 @@ public class AudioManagerTests
         Wait(rig, 0.2f);
         rig.Manager.PlayOneShotSFX(coin);    // same clip too soon
         rig.Manager.PlayOneShotMusic(crash);
-        rig.Scene.Step(DT);
+        rig.Step();
         rig.Manager.PlayOneShotSFX(AudioClip.Tone("other", 440, 0.1f));   // 0.05 s after the music clip
         Wait(rig, 0.5f);
         rig.Manager.PlayOneShotSFX(coin);
@@ -105,7 +111,7 @@ public class AudioManagerTests
     [Fact]
     public void APackPlaysFromIndexOneOnwardWithASecondBetweenClips()
     {
-        var rig = Build(0f, 0f);
+        var rig = new Rig(0f, 0f);
         var clips = new[] { AudioClip.Tone("a", 300, 0.5f), AudioClip.Tone("b", 400, 0.25f), AudioClip.Tone("c", 500, 0.5f) };
         // Quarter-second frames add up exactly, so each start lands on its frame.
         Wait(rig, 0.25f, 0.25f);
@@ -118,7 +124,7 @@ public class AudioManagerTests
     [Fact]
     public void MusicLoopsFadeInOnTheMusicChannel()
     {
-        var rig = Build(0f, 0f);
+        var rig = new Rig(0f, 0f);
         rig.Music.Volume = 0.8f;
         var loop = AudioClip.Tone("loop", 220, 1f);
         rig.Manager.PlayMusicLoop(loop, 1f);

@@ -6,12 +6,6 @@ namespace Morphdrive.Game.Tests;
 
 public class EffectsManagerTests
 {
-
-    private static Scene NewScene()
-    {
-        return new Scene();
-    }
-
     private static RectTransform NewRect(string name, Transform parent)
     {
         var obj = new SceneObject(name, new RectTransform());
@@ -22,7 +16,7 @@ public class EffectsManagerTests
     /// <summary>A canvas with the reward machine (icons container, default target at (400, 800)) and the effects manager with one icon template.</summary>
     private static (Scene Scene, EffectsManager Effects, RectTransform Icons) RewardRig()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var canvas = Canvas.Create();
         var machine = scene.CreateObject("RewardMachine").AddComponent<RewardMachine>();
         machine.container = NewRect("Icons", canvas.Transform);
@@ -94,7 +88,7 @@ public class EffectsManagerTests
     [Fact]
     public void WorldTextPopUpShowsAtTheActiveCamerasScreenPoint()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var canvas = Canvas.Create();
         scene.CreateObject("PopUpManager").AddComponent<PopUpManager>().container = NewRect("PopUps", canvas.Transform);
         var camera = scene.CreateObject("Camera").AddComponent<Camera>();
@@ -117,7 +111,7 @@ public class EffectsManagerTests
     [Fact]
     public void ShakesReachTheImpulseControllerOnlyWhileItIsEnabled()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var effects = scene.CreateObject("EffectsManager").AddComponent<EffectsManager>();
         effects.ShakeCamera(CameraImpulseType.Heavy); // nobody listens yet
 
@@ -147,7 +141,7 @@ public class EffectsManagerTests
     [Fact]
     public void ConfettiCopiesTheTemplateOfItsTypeAtTheTemplatesPlace()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var template = new SceneObject("Confetti2");
         template.Transform.LocalPosition = new Vector3(1, 2, 3);
         var obj = new SceneObject("EffectsManager");

@@ -6,29 +6,31 @@ namespace Morphdrive.Game.Tests;
 /// <summary>The authored sound board: music, level jingles, clicks and the engine hum, through the audio manager's flags.</summary>
 public class GameAudioTests
 {
-
-    private sealed record Rig(Scene Scene, LevelManager Levels, SceneObject Car, RecordingAudioBackend Played);
-
-    private static Rig Build(params (string Key, int Value)[] stored)
+    /// <summary>The rig with the authored sound board, a level manager, a car the targets follow and a button, ten frames in.</summary>
+    private sealed class Rig : TestRig
     {
-        Prefs.Open(new MemoryPrefsStorage());
-        foreach (var (key, value) in stored) Prefs.SetInt(key, value);
-        var content = SkinsContentTests.Content();
-        var scene = new Scene();
-        scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/audio")));
-        var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        scene.Add(levels.SceneObject);
-        var targets = new SceneObject("Targets").AddComponent<TargetManager>();
-        scene.Add(targets.SceneObject);
-        var car = new SceneObject("Car");
-        car.AddComponent<SplineFollower>().PlayOnStart = false;
-        scene.Add(car);
-        targets.Target = car.Transform;
-        var button = new SceneObject("Button", new RectTransform());
-        button.AddComponent<Button>();
-        scene.Add(button);
-        for (var i = 0; i < 10; i++) scene.Step(DT);
-        return new Rig(scene, levels, car, (RecordingAudioBackend)AudioOutput.Backend);
+        public readonly LevelManager Levels;
+        public readonly RecordingAudioBackend Played;
+
+        public Rig()
+        {
+            Played = (RecordingAudioBackend)AudioOutput.Backend;
+            Prefs.Open(new MemoryPrefsStorage());
+            var content = SkinsContentTests.Content();
+            Scene.Add(EngineObject.Instantiate(content.LoadTemplate("scene/audio")));
+            Levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
+            Scene.Add(Levels.SceneObject);
+            var targets = new SceneObject("Targets").AddComponent<TargetManager>();
+            Scene.Add(targets.SceneObject);
+            var car = new SceneObject("Car");
+            car.AddComponent<SplineFollower>().PlayOnStart = false;
+            Scene.Add(car);
+            targets.Target = car.Transform;
+            var button = new SceneObject("Button", new RectTransform());
+            button.AddComponent<Button>();
+            Scene.Add(button);
+            Step(10);
+        }
     }
 
     private static string[] OneShots(Rig rig) => rig.Played.Started.Where(v => v.OneShot).Select(v => v.Clip.Name).ToArray();
@@ -36,17 +38,16 @@ public class GameAudioTests
     [Fact]
     public void MusicLoopsAndTheLevelsEndsAndButtonsSoundThroughTheEffectChannel()
     {
-        var rig = Build();
+        var rig = new Rig();
         var audio = AudioManager.Instance;
         Assert.True(audio.MusicAudioSource!.IsPlaying);
         Assert.Equal("music_menu", audio.MusicAudioSource.Clip!.Name);
 
         rig.Scene.FindAll<Button>().Single().Press();
-        rig.Scene.Step(DT);
-        rig.Scene.Step(DT);
+        rig.Step(2);
         rig.Levels.StartLevel();
         rig.Levels.WinLevel();
-        for (var i = 0; i < 10; i++) rig.Scene.Step(DT);
+        rig.Step(10);
         rig.Levels.CompleteLevel();
         rig.Levels.StartLevel();
         rig.Levels.LoseLevel();

@@ -10,7 +10,7 @@ public class InputPanelTests
     {
         var rig = new InputAreaRig();
         rig.Press(TestRig.Inches(2f, 3f));
-        for (var i = 0; i < 120; i++) rig.Step();
+        rig.Step(120);
         rig.Release();
 
         Assert.Equal("start 2.00,3.00", rig.Events[0]);
@@ -79,9 +79,8 @@ public class InputPanelTests
         rig.Step();
         Assert.Equal(new Vector2(5f, 6f), rig.Panel.GetInputPosition());
 
-        rig.Finger.Press(7, new Vector2(100, 200));
-        rig.Finger.Press(3, new Vector2(300, 400));
-        rig.Step();
+        rig.Down(new Vector2(100, 200), 7);
+        rig.Press(new Vector2(300, 400), 3);
         Assert.Equal(new Vector2(1f, 2f), rig.Panel.GetInputPosition());
     }
 
@@ -89,7 +88,7 @@ public class InputPanelTests
     public void NothingIsReportedWhileNoTouchIsActive()
     {
         var rig = new InputAreaRig();
-        for (var i = 0; i < 5; i++) rig.Step();
+        rig.Step(5);
         Assert.Empty(rig.Events);
     }
 

@@ -5,7 +5,6 @@ namespace Morphdrive.Game.Tests;
 /// <summary>A tag manager of two colours and one gradient, skins laid out from it, and a scene holding a skins manager.</summary>
 internal static class SkinFixture
 {
-
     public static readonly SkinTag Road = new("Road", SkinTagType.Color);
     public static readonly SkinTag Sky = new("Sky", SkinTagType.Color);
     public static readonly SkinTag Fog = new("Fog", SkinTagType.Gradient);
@@ -33,11 +32,6 @@ internal static class SkinFixture
         skin.Colors.Add(new SkinColor(Sky, sky));
         skin.Gradients.Add(new SkinGradient(Fog, TwoColor(fog, fog)));
         return skin;
-    }
-
-    public static Scene NewScene()
-    {
-        return new Scene();
     }
 
     /// <summary>A started skins manager with the given skins and blend time; no level manager unless asked.</summary>

@@ -122,7 +122,7 @@ public class SkinModelTests
     [Fact]
     public void NewSkinsAreLaidOutFromTheManagersTagsAndStoredSkinsKeepTheirIds()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         Manager(scene, 0f);
         var fresh = new Skin();
         Assert.Equal(new[] { Road, Sky }, fresh.Colors.Select(c => c.SkinTag));

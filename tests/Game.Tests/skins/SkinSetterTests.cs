@@ -30,7 +30,7 @@ public class SkinSetterTests
     [MemberData(nameof(Registrations))]
     public void OneModuleIsRegisteredPerVisualComponentInAFixedOrder(Type[] components, Type[] modules)
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var obj = With(components);
         scene.Add(obj);
         var setter = obj.AddComponent<SkinSetter>();
@@ -40,7 +40,7 @@ public class SkinSetterTests
     [Fact]
     public void AGradientSpriteGetsBothSpriteModulesAndALabelGetsGraphicAndOutline()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var sprite = new SceneObject("Backdrop");
         sprite.AddComponent<SpriteRenderer>().SharedMaterial = new Material(SkinSetterModuleSpriteGradient.GRADIENT_SHADER, Color.White);
         scene.Add(sprite);
@@ -57,7 +57,7 @@ public class SkinSetterTests
     [Fact]
     public void ModulesShowTheActiveSkinAtStartAndFollowChangesUntilDestroyed()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var manager = Manager(scene, 0f, Day, Night);
         var obj = With(typeof(MeshRenderer));
         var shared = new Material("Lit", Color.White);
@@ -89,7 +89,7 @@ public class SkinSetterTests
     [Fact]
     public void LerpModulesSeeEveryBlendAndALevelCopyAlwaysShowsItsLevelsSkin()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var manager = Manager(scene, 0.1f, Day, Night);
         scene.Step(DT);
 
@@ -126,7 +126,7 @@ public class SkinSetterTests
     [Fact]
     public void RunTimeTagsApplyAtOnceAndTogglingSwapsBetweenTwoTags()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var root = new SceneObject("Menu", new RectTransform());
         root.AddComponent<SkinSetterGroupGraphic>();
         var buttons = Enumerable.Range(0, 2).Select(i =>
@@ -164,7 +164,7 @@ public class SkinSetterTests
     [Fact]
     public void MaterialModulesWriteTheSharedAssetAndTheFogFollowsItsGradient()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var manager = Manager(scene, 0f, Day, Night);
         var asset = new Material("Lit", Color.Gray);
         var holder = new SceneObject("Road material");
@@ -192,7 +192,7 @@ public class SkinSetterTests
     [Fact]
     public void CopiesOfATemplateEachGetTheirOwnModules()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var manager = Manager(scene, 0f, Day, Night);
         var template = new SceneObject("Cone");
         template.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lit", Color.White);

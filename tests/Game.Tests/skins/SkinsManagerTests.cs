@@ -25,7 +25,7 @@ public class SkinsManagerTests
     [Fact]
     public void FirstChangeRaisesNoBlendAndLaterChangesBlendOverTheFramesOfTheLerpTime()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var skins = ThreeSkins();
         var manager = Manager(scene, 0.04f, skins);
         var log = Record(manager);
@@ -53,7 +53,7 @@ public class SkinsManagerTests
     [Fact]
     public void WithNoLerpTimeAChangeBlendsOnceAtTheEndBeforeTheActiveNotice()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var manager = Manager(scene, 0f, ThreeSkins());
         scene.Step(DT);
         var log = Record(manager);
@@ -73,7 +73,7 @@ public class SkinsManagerTests
     [InlineData(5, 0, 0)]
     public void LevelsShareASkinForLevelsPerSkinLevelsInTurn(int level, int levelsPerSkin, int index)
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var manager = Manager(scene, 0f, ThreeSkins());
         manager.LevelsPerSkin = levelsPerSkin;
         Assert.Equal(index, manager.GetSkinIndexForLevel(level));
@@ -83,7 +83,7 @@ public class SkinsManagerTests
     [Fact]
     public void StepsWrapBothWaysAndBadIndicesOrAnEmptyListChangeNothing()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var four = ThreeSkins().Append(Skin("D", Color.White, Color.White, Color.White)).ToArray();
         var manager = Manager(scene, 0f, four);
         manager.ChangeSkin(0);
@@ -106,7 +106,7 @@ public class SkinsManagerTests
     [Fact]
     public void TheLevelsSkinIsShownAtStartAndOnEveryLevelChange()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         Prefs.SetInt(LevelTracker.LEVEL_KEY, 3);
         var levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
         scene.Add(levels.SceneObject);
@@ -127,7 +127,7 @@ public class SkinsManagerTests
     [Fact]
     public void StoredSkinsRoundTripThroughTheSettingsAndADamagedOneFallsBackToAPlainSkin()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var storage = new MemoryPrefsStorage();
         Prefs.Open(storage);
         var logged = new List<string>();

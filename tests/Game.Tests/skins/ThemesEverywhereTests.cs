@@ -28,7 +28,7 @@ public class ThemesEverywhereTests
     [InlineData(true)]
     public void AStoredSkinWithNullListsLoadsAsAUsableSkinWithOneWarning(bool keepsItsColours)
     {
-        var scene = NewScene();
+        var scene = new Scene();
         Prefs.Open(new MemoryPrefsStorage());
         var warnings = new List<string>();
         Log.AddSink((level, m) => { if (level == LogLevel.Warning) warnings.Add(m); });
@@ -58,7 +58,7 @@ public class ThemesEverywhereTests
     [Fact]
     public void MeshModulesJoinOnlyWhenAuthoredWithATagAndThemeTheirOwnMaterial()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var manager = Manager(scene, 0f, Skin("A", Color.Red, Color.Blue, Color.Black), Skin("B", Color.Green, Color.White, Color.White));
         manager.ChangeSkin(0);
         var shared = new Material(Material.LIT_SHADER, Color.White);

@@ -114,8 +114,7 @@ public class CarSelectionTests
 
         var log = new List<string>();
         Log.AddSink((_, line) => log.Add(line));
-        f.Finger.Press(0, new System.Numerics.Vector2(540f, 1500f));
-        f.Step();
+        f.Press(new System.Numerics.Vector2(540f, 1500f));
         Assert.Equal(LevelStateType.Playing, f.Level.LevelState);
         Assert.True(f.LevelCopy.PlayerCar.SplineController.IsPlaying);
         Assert.Equal("Climber", f.CarOnTrack);

@@ -95,11 +95,11 @@ public class DebugActivationTests
     public void AReleaseCancelsOnlyTheMostRecentPress(Kind kind)
     {
         var rig = new Rig(kind);
-        rig.Finger.Press(0, new Vector2(50, 50));
+        rig.Down(new Vector2(50, 50));
         rig.Step(64);
-        rig.Finger.Press(1, new Vector2(60, 60));
+        rig.Down(new Vector2(60, 60), 1);
         rig.Step(64);
-        rig.Finger.Release(1);
+        rig.Up(1);
         rig.Step(64);
         Assert.False(rig.Target.ActiveSelf);
         // The first finger's routine was not the one remembered, so it still fires at 4 s.
@@ -114,10 +114,10 @@ public class DebugActivationTests
     public void TheDesktopsButtonSeenAsFingerAndMouseTogglesOnce(Kind kind)
     {
         var rig = new Rig(kind);
-        rig.Finger.Press(0, new Vector2(50, 50));
+        rig.Down(new Vector2(50, 50));
         rig.Finger.MouseDown(new Vector2(50, 50));
         rig.Step(FOUR_SECONDS + 10);
-        rig.Finger.Release(0);
+        rig.Up();
         rig.Finger.MouseUp();
         rig.Step(1);
         Assert.True(rig.Target.ActiveSelf);

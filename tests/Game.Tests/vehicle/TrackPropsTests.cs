@@ -7,14 +7,9 @@ namespace Morphdrive.Game.Tests;
 /// <summary>The track's scenery helpers: the random activator, the flashers and the resettable part.</summary>
 public class TrackPropsTests
 {
-    private static Scene NewScene()
-    {
-        return new Scene();
-    }
-
     private static (ActivateRandomObject Picker, SceneObject[] Objects) Picker(ActivateRandomObject.ActivationPattern pattern, float amount, int count, int seed)
     {
-        var scene = NewScene();
+        var scene = new Scene();
         Random.InitState(seed);
         var root = new SceneObject("Variants");
         var objects = new SceneObject[count];
@@ -65,7 +60,7 @@ public class TrackPropsTests
     [Fact]
     public void FlashersShowBlueThenRedEachHalfPeriodAndKeepTheirStateAtExactlyHalf()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var car = scene.CreateObject("Police");
         var red = scene.CreateObject("Red", car.Transform);
         var blue = scene.CreateObject("Blue", car.Transform);
@@ -88,7 +83,7 @@ public class TrackPropsTests
     [Fact]
     public void AResettablePartReturnsToItsRecordedParentAndPlacement()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var car = scene.CreateObject("Car");
         var part = scene.CreateObject("Door", car.Transform);
         part.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
@@ -112,7 +107,7 @@ public class TrackPropsTests
     [Fact]
     public void ARoadStripFollowsItsPathAtItsWidthAndLift()
     {
-        var scene = NewScene();
+        var scene = new Scene();
         var template = new SceneObject("Path");
         var path = template.AddComponent<Spline>();
         path.Points = new[] { Vector3.Zero, new Vector3(0f, 0f, 50f), new Vector3(20f, 0f, 100f) };
