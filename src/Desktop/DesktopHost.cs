@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions _options;
     private IHostedGame _game = null!;
     private readonly Func<IHostedGame?>? _pendingGame;
+    private readonly Func<bool>? _gameReady;
     private readonly string _dataDir;
     private readonly RenderList _list = new();
     private readonly RaylibInput _input = new();
@@ -33,7 +34,7 @@ public sealed class DesktopHost : IDisposable
     private AudioRecording? _recording;
     private WindowPlacement? _placement;
     private Letterbox _area;
-    private bool _window, _fullscreen, _screenshotFailed, _wasFocused;
+    private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _textsRecorded;
     private int _fps = -2;
 
     public DesktopHost(HostOptions options, IHostedGame game)
@@ -46,12 +47,15 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// A host whose game is still being built: the window opens first and <paramref name="finishGame"/>
-    /// is called after it (on this thread), so the two overlap. A null game ends the run with exit 1.
+    /// is called after it (on this thread), so the two overlap; until <paramref name="gameReady"/>
+    /// says the build is done, the renderer pays the first frame's one-off costs ahead. A null game
+    /// ends the run with exit 1.
     /// </summary>
-    public DesktopHost(HostOptions options, Func<IHostedGame?> finishGame)
+    public DesktopHost(HostOptions options, Func<IHostedGame?> finishGame, Func<bool>? gameReady = null)
     {
         _options = options;
         _pendingGame = finishGame;
+        _gameReady = gameReady;
         _dataDir = DataFolder.Resolve(options.DataDir);
         Multisample = options.Msaa;
     }
@@ -111,7 +115,11 @@ public sealed class DesktopHost : IDisposable
         }
         if (_pendingGame is not null)
         {
-            if (!_options.Headless) OpenWindow();
+            if (!_options.Headless)
+            {
+                OpenWindow();
+                WarmUpWhileWaiting();
+            }
             if (_pendingGame() is not { } game) return 1;
             _game = game;
         }
@@ -186,7 +194,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetWindowSize(stored.Width, stored.Height);
             Raylib.SetWindowPosition(stored.X, stored.Y);
         }
-        _renderer = new SceneRenderer();
+        _renderer = new SceneRenderer { RecordTextBuilds = true };
         _canvases = new CanvasRenderer(_renderer);
         _overlays = new OverlayRenderer(_renderer);
         _audio = new RaylibAudio();
@@ -195,6 +203,18 @@ public sealed class DesktopHost : IDisposable
         Controls.Backend = _controls;
         _wasFocused = Raylib.IsWindowFocused();
         WindowOpened?.Invoke();
+    }
+
+    private const int TEXT_RECORD_FRAMES = 10;
+
+    /// <summary>The renderer's warm-up, step by step, for as long as the game is still being built.</summary>
+    private void WarmUpWhileWaiting()
+    {
+        if (_gameReady is null || _gameReady()) return;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var (fonts, texts) = StartupTexts.Load(_dataDir);
+        using var steps = _renderer!.WarmUp(Letterbox.Fit(w, h), w, h, fonts, texts).GetEnumerator();
+        while (!_gameReady() && steps.MoveNext()) { }
     }
 
     /// <summary>One whole frame: window events, engine step (unless paused), drawing, present.</summary>
@@ -244,6 +264,7 @@ public sealed class DesktopHost : IDisposable
         LastPhases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3);
 
         if (FramesPresented++ == 0) FirstFramePresented?.Invoke();
+        if (FramesPresented == TEXT_RECORD_FRAMES) RecordStartupTexts();
     }
 
     /// <summary>Hands the scene's notices what the host has to say: the watched content's error, the screenshot note.</summary>
@@ -327,8 +348,19 @@ public sealed class DesktopHost : IDisposable
         _placement = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>The fonts and outlined texts of the first frames, for the next start to build while it loads (once a run: at a frame or at the end).</summary>
+    private void RecordStartupTexts()
+    {
+        if (_textsRecorded || _renderer is null) return;
+        _textsRecorded = true;
+        _renderer.RecordTextBuilds = false;
+        if (Prefs.Storage is FilePrefsStorage { ReadOnly: true }) return;
+        StartupTexts.Save(_dataDir, _renderer.FontSizes, _renderer.TextBuilds);
+    }
+
     private void Quit()
     {
+        RecordStartupTexts();
         RememberPlacement();
         _game.Scene.Quit();
         Prefs.Save();

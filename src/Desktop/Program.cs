@@ -50,14 +50,16 @@ public static class Program
         if (!storage.TryLock())
             Console.Error.WriteLine($"morphdrive: another Morphdrive is using the data folder {storage.Folder}; this one runs without saving");
         Prefs.Open(storage);
-        var finishGame = StartLoadingGame(options.Level);
-        if (finishGame is null) return 1;
+        if (StartLoadingGame(options.Level) is not { } loading) return 1;
+        var (finishGame, gameReady) = loading;
+        // The fonts the last start drew first are rasterised while the window opens.
+        if (!options.Headless) Rendering.FontCache.RasteriseAhead(StartupTexts.Load(DataFolder.Resolve(options.DataDir)).Fonts);
         using var host = new DesktopHost(options, () =>
         {
             var game = finishGame();
             if (report && game is not null) Mark("content");
             return game;
-        });
+        }, gameReady);
         if (options.Watch && Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") != "1" && GameScene.FindContent() is { } watched)
             host.Watcher = new ContentWatcher(watched);
         // MORPHDRIVE_FIXED_STEP=1 steps 1/60 s whatever a frame takes, so that two runs show the same frames (tests).
@@ -73,12 +75,13 @@ public static class Program
     /// <summary>
     /// Starts building the content scene on a worker thread (parsing and building detached objects
     /// runs no hook) while the window opens; the returned step waits for it and makes the scene on
-    /// the frame thread. The host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one
-    /// message) when there is no content; the step returns null (after one message) for a broken file.
+    /// the frame thread, and the second says whether the build is done (the window warms up until
+    /// then). The host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one message) when
+    /// there is no content; the step returns null (after one message) for a broken file.
     /// </summary>
-    private static Func<IHostedGame?>? StartLoadingGame(int? startLevel)
+    private static (Func<IHostedGame?> Finish, Func<bool> Ready)? StartLoadingGame(int? startLevel)
     {
-        if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return () => new PreviewScene();
+        if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return (() => new PreviewScene(), static () => true);
         var root = GameScene.FindContent();
         if (root is null)
         {
@@ -88,7 +91,7 @@ public static class Program
         // The game's sounds are synthesised meanwhile too; the scene waits for them only if they are not done.
         _ = Task.Run(() => GameSounds.Shared);
         var built = Task.Run(() => GameScene.Prepare(root));
-        return () =>
+        return (() =>
         {
             try
             {
@@ -101,7 +104,7 @@ public static class Program
                 Console.Error.WriteLine($"morphdrive: {e.Message}");
                 return null;
             }
-        };
+        }, () => built.IsCompleted);
     }
 
     /// <summary>A startup mark for the render bench: seconds since the process started.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Morphdrive.Desktop.Rendering;
@@ -15,14 +16,46 @@ public sealed class FontCache : IDisposable
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly string? _path;
 
-    public FontCache(string? path = null)
+    // Glyphs rasterised ahead on a worker thread, by pixel size, waiting for their texture.
+    private static readonly ConcurrentDictionary<int, (Font Font, Image Atlas)> s_ahead = new();
+    private static Task? s_aheadDone;
+    private static string? s_aheadPath;
+
+    /// <summary>
+    /// Starts rasterising the glyphs of the default font at these sizes on a worker thread (no GL
+    /// needed), for instance while the window opens; the first <see cref="Get"/> of a size then
+    /// only uploads its atlas.
+    /// </summary>
+    public static void RasteriseAhead(IReadOnlyList<int> sizes)
+    {
+        if (sizes.Count == 0 || s_aheadDone is not null || FindFile(null) is not { } path) return;
+        s_aheadPath = path;
+        var wanted = sizes.Distinct().ToArray();
+        s_aheadDone = Task.Run(() =>
+        {
+            foreach (var size in wanted)
+                if (Rasterise(path, size) is { } made) s_ahead[size] = made;
+        });
+    }
+
+    private static string? FindFile(string? path)
     {
         foreach (var candidate in path is null ? new[] { DEJAVU_BOLD, DEJAVU } : new[] { path })
-            if (File.Exists(candidate)) { _path = candidate; break; }
+            if (File.Exists(candidate)) return candidate;
+        return null;
+    }
+
+    public FontCache(string? path = null)
+    {
+        _path = FindFile(path);
         if (_path is null) Morphdrive.Engine.Log.Info("font: DejaVu Sans not found (install fonts-dejavu-core); using raylib's font");
     }
 
     public bool HasTrueType => _path is not null;
+
+    /// <summary>The pixel sizes loaded so far, in the order they were first asked for.</summary>
+    public IReadOnlyList<int> Loaded => _loaded;
+    private readonly List<int> _loaded = new();
 
     /// <summary>The font for a pixel size; sizes are rounded so that a few atlases serve every label.</summary>
     public Font Get(float pixelSize, out float drawSize)
@@ -31,9 +64,17 @@ public sealed class FontCache : IDisposable
         drawSize = size;
         if (_path is null) return Raylib.GetFontDefault();
         if (_fonts.TryGetValue(size, out var font)) return font;
-        font = Raylib.LoadFontEx(_path, size, s_codepoints, s_codepoints.Length);
+        // Rasterising ahead takes a small part of the window's opening: it is done by now.
+        if (_path == s_aheadPath && s_aheadDone is { } done && done.Wait(TimeSpan.FromSeconds(2)) && s_ahead.TryRemove(size, out var made))
+        {
+            font = made.Font;
+            font.Texture = Raylib.LoadTextureFromImage(made.Atlas);
+            Raylib.UnloadImage(made.Atlas);
+        }
+        else font = Raylib.LoadFontEx(_path, size, s_codepoints, s_codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[size] = font;
+        _loaded.Add(size);
         return font;
     }
 
@@ -42,6 +83,34 @@ public sealed class FontCache : IDisposable
         foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
         _fonts.Clear();
     }
+
+    /// <summary>What raylib's LoadFontEx does for a TrueType file, but the texture upload: the glyphs and their atlas image.</summary>
+    private static unsafe (Font Font, Image Atlas)? Rasterise(string path, int size)
+    {
+        byte[] file;
+        // Read here rather than by raylib, whose file messages would reach the terminal before --verbose is known.
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var font = new Font { BaseSize = size, GlyphCount = s_codepoints.Length };
+        fixed (byte* data = file)
+        fixed (int* codepoints = s_codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, s_codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return null;
+        font.GlyphPadding = TTF_GLYPH_PADDING;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, font.GlyphPadding, 0);
+        font.Recs = recs;
+        // As raylib does: each glyph's image becomes its piece of the atlas.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return (font, atlas);
+    }
+
+    /// <summary>raylib's padding around each TrueType glyph in a font atlas.</summary>
+    private const int TTF_GLYPH_PADDING = 4;
 
     private static int[] BuildCodepoints()
     {

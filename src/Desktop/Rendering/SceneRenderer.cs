@@ -448,6 +448,56 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
+    /// <summary>The font sizes loaded so far, in the order they were first drawn.</summary>
+    public IReadOnlyList<int> FontSizes => _fonts.Loaded;
+
+    private const int MAX_TEXT_BUILDS = 96;
+    private readonly List<TextBuild> _textBuilds = new();
+    private readonly HashSet<TextBuild> _noted = new();
+
+    /// <summary>While true, every outlined text drawn (and so the texture or digit atlas it needs) is noted in <see cref="TextBuilds"/>.</summary>
+    public bool RecordTextBuilds { get; set; }
+    public IReadOnlyList<TextBuild> TextBuilds => _textBuilds;
+
+    /// <summary>
+    /// The first frame's one-off costs paid while the game is still being built, a step at a time
+    /// (the caller stops as soon as the game is ready): the software GL's shader variants of each
+    /// kind of draw (sky, opaque, culled, see-through, instanced, particles), the fonts at
+    /// <paramref name="fontSizes"/> and the outlined texts of <paramref name="texts"/>. Drawn into
+    /// the back buffer, never presented: the first frame clears it.
+    /// </summary>
+    public IEnumerable<bool> WarmUp(Letterbox area, int windowWidth, int windowHeight, IReadOnlyList<int> fontSizes, IReadOnlyList<TextBuild> texts)
+    {
+        BeginGameArea(area, windowWidth, windowHeight, EngineColor.Black);
+        var list = new RenderList();
+        list.Lighting.HasSky = true;
+        list.Lighting.FogEnabled = true;
+        list.Lighting.SkyTop = list.Lighting.SkyBottom = EngineColor.White;
+        var grey = new EngineColor(0.5f, 0.5f, 0.5f);
+        list.Meshes.Add(new MeshDraw(MeshShape.Box, null, Matrix4x4.CreateTranslation(-1, 0, 0), grey, EngineColor.Black));
+        list.Meshes.Add(new MeshDraw(MeshShape.Box, null, Matrix4x4.CreateTranslation(1, 0, 0), grey, EngineColor.Black));
+        list.Meshes.Add(new MeshDraw(MeshShape.Plane, null, Matrix4x4.CreateScale(4f), EngineColor.White, EngineColor.Black));
+        list.Meshes.Add(new MeshDraw(MeshShape.Cylinder, null, Matrix4x4.CreateTranslation(0, 1, 0), grey.WithAlpha(0.5f), EngineColor.Black));
+        list.Billboards.Add(new Billboard(new Vector3(0, 2, 0), 0.5f, EngineColor.White));
+        Draw3D(list);
+        Rlgl.DrawRenderBatchActive();
+        yield return true;
+        foreach (var size in fontSizes)
+        {
+            _fonts.Get(size, out _);
+            yield return true;
+        }
+        foreach (var t in texts)
+        {
+            var font = _fonts.Get(t.Size, out var size);
+            if (t.Digits) _digits.TryDraw(font, t.Text, size, Vector2.Zero, t.Color, t.Outline, t.OutlineWidth, out _);
+            else _texts.Draw(font, t.Text, size, _fonts.HasTrueType ? 0f : size / 10f, Vector2.Zero, t.Color, t.Outline, t.OutlineWidth, 0f);
+            SetArea2D();
+            yield return true;
+        }
+        EndGameArea(windowWidth, windowHeight);
+    }
+
     /// <summary>Text laid out on the 1080 × 1920 reference, scaled to the game area.</summary>
     public void DrawText(in TextDraw t, float scale) =>
         DrawTextPixels(t with { Anchor = t.Anchor * scale, Size = t.Size * scale, OutlineWidth = t.OutlineWidth * scale });
@@ -467,16 +517,22 @@ public sealed class SceneRenderer : IDisposable
             if (alpha <= 0f) return;
             var outline = t.Outline.WithAlpha(Math.Clamp(t.Outline.A / alpha, 0f, 1f));
             var width = (int)MathF.Round(MathF.Max(1f, t.OutlineWidth));
+            var built = false;
+            var digits = alpha >= 1f && _digits.TryDraw(font, t.Text, size, pos, t.Color.WithAlpha(1f), outline, width, out built);
+            if (!digits) built = _texts.Draw(font, t.Text, size, spacing, pos, t.Color.WithAlpha(1f), outline, width, alpha);
             // Building a texture switches the target, which resets the viewport to the window.
-            if (alpha >= 1f && _digits.TryDraw(font, t.Text, size, pos, t.Color.WithAlpha(1f), outline, width, out var built))
-            {
-                if (built) SetArea2D();
-                return;
-            }
-            if (_texts.Draw(font, t.Text, size, spacing, pos, t.Color.WithAlpha(1f), outline, width, alpha)) SetArea2D();
+            if (built) SetArea2D();
+            if (RecordTextBuilds) Note(new TextBuild(digits, (int)size, t.Color.WithAlpha(1f), outline, width, t.Text));
             return;
         }
         Raylib.DrawTextEx(font, t.Text, pos, size, spacing, ToRaylib(t.Color));
+    }
+
+    /// <summary>Notes an outlined text drawn while recording, once (digits once per size and colours, whatever the number).</summary>
+    private void Note(TextBuild t)
+    {
+        if (_textBuilds.Count >= MAX_TEXT_BUILDS || !_noted.Add(t.Digits ? t with { Text = "" } : t)) return;
+        _textBuilds.Add(t);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Rezezuvided.Assistance;
 
 /// <summary>
 /// The hub between input, the level state machine, the car, the coins and the heads-up display:
@@ -218,6 +219,7 @@ public class GameController : SceneSingleton<GameController>
 
     public virtual void OnLevelInit()
     {
+        _coinTexts.Prepare(COINS_FORMAT, PersistentPlayerData.Coins, COINS_AHEAD);
         SetCameraOffsetY(defaultOffsetY);
         ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
     }
@@ -249,13 +251,12 @@ public class GameController : SceneSingleton<GameController>
     {
         var isAdd = true;
         var oldCoinsCount = PersistentPlayerData.Coins;
-        const float waitTime = COUNT_WAIT;
         const int coinsAddSmall = 1, coinsAddBig = 5;
         while (isAdd)
         {
             oldCoinsCount = PersistentPlayerData.AddCoins(oldCoinsCount, (long)oldCoinsCount + coinsAddBig < PersistentPlayerData.Coins ? coinsAddBig : coinsAddSmall);
             ShowCoins(coinsCollectedText, oldCoinsCount);
-            yield return new WaitForSeconds(waitTime);
+            yield return _countWait;
             if (oldCoinsCount >= PersistentPlayerData.Coins)
             {
                 isAdd = false;
@@ -269,13 +270,12 @@ public class GameController : SceneSingleton<GameController>
     {
         var isWaning = true;
         var oldCoinsCount = PersistentPlayerData.Coins;
-        const float waitTime = COUNT_WAIT;
         const int coinsMinusSmall = 1, coinsMinusBig = 50;
         while (isWaning)
         {
             oldCoinsCount = PersistentPlayerData.AddCoins(oldCoinsCount, -(oldCoinsCount - (long)coinsMinusBig > PersistentPlayerData.Coins ? coinsMinusBig : coinsMinusSmall));
             ShowCoins(coinsCollectedText, oldCoinsCount);
-            yield return new WaitForSeconds(waitTime);
+            yield return _countWait;
             if (oldCoinsCount <= PersistentPlayerData.Coins)
             {
                 isWaning = false;
@@ -351,8 +351,15 @@ public class GameController : SceneSingleton<GameController>
 
     private static PlayerBehaviour? TemplateOf(CarInfo? car) => car?.carTemplate?.GetComponent<PlayerBehaviour>();
 
-    private static void ShowCoins(Label? label, int coins)
+    private void ShowCoins(Label? label, int coins)
     {
-        if (label is not null) label.Text = coins.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = _coinTexts.Get(COINS_FORMAT, coins);
     }
+
+    // Coins counted up while the car drives (every obstacle passed pays): their texts are kept,
+    // and those a level can reach are made while it loads.
+    private const string COINS_FORMAT = "{0}";
+    private const int COINS_AHEAD = 1024;
+    private readonly NumberTexts _coinTexts = new();
+    private readonly WaitForSeconds _countWait = new(COUNT_WAIT);
 }
