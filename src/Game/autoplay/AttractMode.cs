@@ -20,6 +20,8 @@ public class AttractMode : Behaviour
     private IReadOnlyDictionary<string, object>? _saved;
     private IPrefsStorage? _storage;
     private Skin? _skin;
+    // The player's level when the demo began: it may be one jumped to for this run only, not stored.
+    private int _level;
 
     public bool IsPlaying => _playing;
     public AutoplayDriver? Driver => _driver;
@@ -87,6 +89,8 @@ public class AttractMode : Behaviour
         Prefs.Open(new SandboxPrefsStorage(_saved));
         var skins = SkinsManager.Instance;
         _skin = skins.IsAlive() ? skins.ActiveSkin : null;
+        var level = LevelManager.Instance;
+        _level = level.IsAlive() ? level.Level : 0;
         // The demo plays for show: it never asks for an advertisement.
         var ads = AdManager.Instance;
         if (ads.IsAlive()) ads.HoldAds = true;
@@ -146,6 +150,7 @@ public class AttractMode : Behaviour
         if (level.IsAlive())
         {
             level.LevelTracker.Initialize();
+            if (_level > 0 && _level != level.Level) level.LevelTracker.JumpTo(_level);
             var generation = LevelGenerationManager.Instance;
             if (generation.IsAlive()) generation.Generator.Clear();
             level.Initialize();

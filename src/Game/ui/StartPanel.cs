@@ -10,6 +10,7 @@ public class StartPanel : Panel
 
     public Label? BestScoreText;
     private InputPanel? inputPanel;
+    private ScoreManager? scoreManager;
 
     private void OnInit() { }
 
@@ -17,6 +18,9 @@ public class StartPanel : Panel
     {
         inputPanel = PanelRegistry.Get<InputPanel>();
         inputPanel?.OnInputStart.AddListener(OnInputStart);
+        // A progress reset clears the best while this screen stays open.
+        scoreManager = ScoreManager.Instance;
+        if (scoreManager.IsAlive()) scoreManager.OnBestScoreChange += ShowBestScore;
         ShowBestScore();
     }
 
@@ -26,6 +30,8 @@ public class StartPanel : Panel
     {
         if (inputPanel.IsAlive()) inputPanel.OnInputStart.RemoveListener(OnInputStart);
         inputPanel = null;
+        if (scoreManager.IsAlive()) scoreManager.OnBestScoreChange -= ShowBestScore;
+        scoreManager = null;
     }
 
     private void OnCloseEnd() { }
@@ -38,7 +44,6 @@ public class StartPanel : Panel
         LevelManager.Instance.StartLevel();
     }
 
-    // Refreshed at every opening: the best can only have changed while a level ran.
     private void ShowBestScore()
     {
         var score = ScoreManager.Instance;

@@ -45,6 +45,32 @@ public class AttractModeTests
         rig.Press();
         Assert.Equal(LevelManager.LevelStateType.Playing, LevelManager.Instance.LevelState);
     }
+
+    [Fact]
+    public void ALevelJumpedToForTheRunIsTheOneTheDemoHandsBack()
+    {
+        var file = new MemoryPrefsStorage();
+        file.Saved["Level"] = 1;
+        var rig = new GameSceneRig(() => Prefs.Open(file));
+        // As --level 4 does: the number for this run only, and the level made again for it.
+        LevelManager.Instance.LevelTracker.JumpTo(4);
+        LevelManager.Instance.CompleteLevel();
+        rig.Step(2);
+        var before = rig.Level!.Name;
+        var attract = AttractMode.Attach(rig.Scene, idleSeconds: 1f);
+        Assert.True(rig.RunUntil(() => attract.IsPlaying, 3f));
+        rig.Run(2f);
+
+        rig.Press();
+        rig.Release();
+        rig.Step(3);
+        Assert.False(attract.IsPlaying);
+        Assert.Equal(4, LevelManager.Instance.Level);
+        Assert.Equal(before, rig.Level!.Name);
+        // Still not stored: the jump was for this run only.
+        Prefs.Save();
+        Assert.Equal(1, (int)file.Saved["Level"]);
+    }
 }
 
 public class AutoplayLevelReportTests

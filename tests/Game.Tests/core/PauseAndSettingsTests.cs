@@ -219,5 +219,7 @@ public class PauseAndSettingsTests
         Assert.Equal("Sprinter", rig.Level.PlayerCar!.Name);
         Assert.Equal(0, CarSelectionPanelController.CurrentCarPointer);
         Assert.Equal("Press to start!", rig.Text("Game/Canvas/StartPanel/Content/CarSelection/Hint"));
+        // The start screen was open all along: its best score is the cleared one, not the old 50.
+        Assert.Equal("Best: 0", rig.Text("Game/Canvas/StartPanel/Content/Best"));
     }
 }
