@@ -53,6 +53,65 @@ internal static class Copier
         finally { Return(ctx); }
     }
 
+    /// <summary>
+    /// Puts a kept copy back to its template's state (placement, rectangle, activity and every
+    /// copied field, references inside the tree pointing into the copy), as a fresh copy would
+    /// be. False when the copy's shape no longer matches the template's.
+    /// </summary>
+    internal static bool Restore(SceneObject template, SceneObject copy)
+    {
+        var ctx = Rent();
+        try
+        {
+            if (!MapSameShape(template, copy, ctx)) return false;
+            foreach (var (src, dst) in ctx.Pending) CopyFields(src, dst, ctx);
+            return true;
+        }
+        finally { Return(ctx); }
+    }
+
+    private static bool MapSameShape(SceneObject src, SceneObject dst, CopyContext ctx)
+    {
+        var srcT = src.Transform;
+        var t = dst.Transform;
+        if (t.GetType() != srcT.GetType()) return false;
+        var live = 0;
+        foreach (var c in src._components) if (!c._destroyed) live++;
+        if (live != dst._components.Count) return false;
+        var liveChildren = 0;
+        foreach (var child in srcT._children) if (!child.SceneObject._destroyed) liveChildren++;
+        if (liveChildren != t._children.Count) return false;
+
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        t.SetLocalPositionAndRotation(srcT.LocalPosition, srcT.LocalRotation);
+        t.LocalScale = srcT.LocalScale;
+        ctx.Map[src] = dst;
+        ctx.Map[srcT] = t;
+        if (srcT.GetType() != typeof(Transform)) ctx.Pending.Add((srcT, t));
+        var j = 1;
+        for (var i = 1; i < src._components.Count; i++)
+        {
+            var c = src._components[i];
+            if (c._destroyed) continue;
+            var copy = dst._components[j++];
+            if (copy.GetType() != c.GetType()) return false;
+            if (c is Behaviour b) ((Behaviour)copy)._enabled = b._enabled;
+            ctx.Map[c] = copy;
+            ctx.Pending.Add((c, copy));
+        }
+        j = 0;
+        foreach (var child in srcT._children)
+        {
+            if (child.SceneObject._destroyed) continue;
+            var childCopy = t._children[j++].SceneObject;
+            if (!MapSameShape(child.SceneObject, childCopy, ctx)) return false;
+            // Children while the root is off: their hooks run once, when the root comes back on.
+            childCopy.SetActive(child.SceneObject._activeSelf);
+        }
+        return true;
+    }
+
     internal static Component Counterpart(SceneObject source, SceneObject copy, Component component)
     {
         // Destroyed components are not copied, so count only the live ones before it.

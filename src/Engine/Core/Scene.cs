@@ -14,7 +14,7 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<EngineObject> _destroyNow = new();
-    private readonly List<(EngineObject Obj, double At)> _destroyLater = new();
+    private readonly List<(EngineObject Obj, double At, int Lease)> _destroyLater = new();
     private Component[] _updateList = Array.Empty<Component>();
     private int _updateCount;
     private Component[] _lateList = Array.Empty<Component>();
@@ -173,7 +173,7 @@ public sealed class Scene
             obj._destroyQueued = true;
             _destroyNow.Add(obj);
         }
-        else _destroyLater.Add((obj, Time.TimeSinceStart + delay));
+        else _destroyLater.Add((obj, Time.TimeSinceStart + delay, obj is SceneObject so ? so._lease : 0));
     }
 
     internal void ComponentAdded(Component c) => MarkOrderDirty();
@@ -284,15 +284,21 @@ public sealed class Scene
             for (var i = _destroyLater.Count - 1; i >= 0; i--)
             {
                 if (_destroyLater[i].At > now) continue;
-                var obj = _destroyLater[i].Obj;
+                var (obj, _, lease) = _destroyLater[i];
                 _destroyLater.RemoveAt(i);
+                // A pooled copy asked to go in an earlier life is not sent back from its next one.
+                if (obj is SceneObject { _pool: not null } pooled && pooled._lease != lease) continue;
                 if (!obj._destroyQueued) { obj._destroyQueued = true; _destroyNow.Add(obj); }
             }
         }
         // Index loop: OnDestroy may destroy more objects; they go in the same pass.
         if (_destroyNow.Count == 0) return;
         for (var i = 0; i < _destroyNow.Count; i++)
-            EngineObject.DestroyImmediate(_destroyNow[i]);
+        {
+            var obj = _destroyNow[i];
+            if (obj is SceneObject { _pool: { } pool, _destroyed: false } copy) pool.Return(copy);
+            else EngineObject.DestroyImmediate(obj);
+        }
         _destroyNow.Clear();
         // Rebuilt now rather than next frame, so the hook lists let go of what was destroyed.
         RebuildOrderIfDirty();

@@ -14,6 +14,9 @@ public sealed class SceneObject : EngineObject
     internal bool _activeInHierarchy;
     internal Scene? _scene;
     internal bool _persistent;
+    /// <summary>The pool a kept copy goes back to when destroyed; its lease tells a stale delayed destroy from the current one.</summary>
+    internal SceneObjectPool? _pool;
+    internal int _lease;
 
     public SceneObject(string name = "Object") : this(name, new Transform())
     {

@@ -134,6 +134,13 @@ public class RectTransform : Transform
             if (GetChild(i) is RectTransform rt) rt.ForceUpdateLayout();
     }
 
+    /// <summary>A reused copy lays itself out as a fresh one does, without telling listeners of a size change.</summary>
+    internal void RestartLayout()
+    {
+        _lastSize = new Vector2(float.NaN, float.NaN);
+        ForceUpdateLayout();
+    }
+
     /// <summary>Places the pivot in the parent's local space; the z coordinate is left alone.</summary>
     internal void ApplyLayout()
     {

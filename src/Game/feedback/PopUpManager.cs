@@ -2,10 +2,15 @@
 public class PopUpManager : SceneSingleton<PopUpManager>
 {
     public RectTransform? container;
+    /// <summary>Pop-ups of one template kept for reuse: about as many as can be on screen at once.</summary>
+    public int keptPerTemplate = 16;
+
+    // A pass can raise a pop-up every second or so: each template's copies are kept and reused.
+    private readonly Dictionary<TextPopUp, SceneObjectPool> pools = new(ReferenceEqualityComparer.Instance);
 
     public void PopUp(PopUpSpace popUpSpace, string text, Vector3 position, TextPopUp textPopUpTemplate, Color? color = null)
     {
-        var popUp = CreatePopUp(textPopUpTemplate, container);
+        var popUp = Pool(textPopUpTemplate).Get(textPopUpTemplate, container);
         var rect = popUp.GetComponent<RectTransform>();
         if (popUpSpace == PopUpSpace.Screen)
         {
@@ -19,6 +24,21 @@ public class PopUpManager : SceneSingleton<PopUpManager>
         }
         if (color.HasValue) popUp.Show(text, color.Value);
         else popUp.Show(text);
+    }
+
+    /// <summary>The pool of <paramref name="template"/>'s copies.</summary>
+    public SceneObjectPool Pool(TextPopUp template)
+    {
+        if (!pools.TryGetValue(template, out var pool))
+            pools[template] = pool = new SceneObjectPool(template.SceneObject, keptPerTemplate);
+        return pool;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        foreach (var pool in pools.Values) pool.Clear();
+        pools.Clear();
     }
 
     public static TextPopUp CreatePopUp(TextPopUp textPopUpTemplate, RectTransform? container) =>

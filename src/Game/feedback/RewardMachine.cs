@@ -3,6 +3,11 @@ public class RewardMachine : SceneSingleton<RewardMachine>
 {
     public RectTransform? defaultTargetRect;
     public RectTransform? container;
+    /// <summary>Icons of one template kept for reuse: a win's burst and a few pick-ups' worth.</summary>
+    public int keptPerTemplate = 24;
+
+    // Every fuel pick-up bursts a few icons: each template's copies are kept and reused.
+    private readonly Dictionary<RewardEntityComponents, SceneObjectPool> pools = new(ReferenceEqualityComparer.Instance);
 
     public void ShowRewardBurst(PopUpSpace space, RewardEntityComponents template, Vector2 spawnPoint, int count, Vector2? destinationPoint = null)
     {
@@ -13,7 +18,7 @@ public class RewardMachine : SceneSingleton<RewardMachine>
 
     private void Spawn(PopUpSpace space, RewardEntityComponents template, Vector2 spawnPoint, Vector2 finalPos)
     {
-        var icon = Instantiate(template, container, false);
+        var icon = Pool(template).Get(template, container);
         var rect = icon.RectTransform;
         if (rect is null) return;
         if (space == PopUpSpace.Screen) rect.AnchoredPosition = spawnPoint;
@@ -24,6 +29,21 @@ public class RewardMachine : SceneSingleton<RewardMachine>
         MoveAnchored(rect, scatter, settings.TimeToScatterPoint.GetRandom()).OnComplete(() =>
             MoveAnchored(rect, finalPos, toFinal).OnComplete(() =>
                 Destroy(icon.SceneObject, settings.DisableAfterSeconds)));
+    }
+
+    /// <summary>The pool of <paramref name="template"/>'s copies.</summary>
+    public SceneObjectPool Pool(RewardEntityComponents template)
+    {
+        if (!pools.TryGetValue(template, out var pool))
+            pools[template] = pool = new SceneObjectPool(template.SceneObject, keptPerTemplate);
+        return pool;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        foreach (var pool in pools.Values) pool.Clear();
+        pools.Clear();
     }
 
     private static ValueTween<Vector2> MoveAnchored(RectTransform rect, Vector2 to, float duration) =>

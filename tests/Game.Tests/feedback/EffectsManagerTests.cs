@@ -67,7 +67,20 @@ public class EffectsManagerTests
 
         // Each icon goes two seconds after it arrived.
         for (var f = 0; f < 125; f++) scene.Step(DT);
-        Assert.All(icons, i => Assert.False(i.IsAlive()));
+        Assert.All(icons, i => Assert.False(i.SceneObject.ActiveInHierarchy));
+
+        // The next bursts reuse those icons, each starting afresh from its spawn point.
+        for (var burst = 0; burst < 20; burst++)
+        {
+            effects.ShowRewardBurstScreenSpace(2, new Vector2(-100, 50));
+            var shown = IconsIn(container);
+            Assert.Equal(2, shown.Count);
+            Assert.All(shown, i => Assert.Contains(i, icons));
+            Assert.All(shown, i => Assert.Equal((new Vector2(-100, 50), Vector3.One), (i.AnchoredPosition, i.LocalScale)));
+            for (var f = 0; f < 260; f++) scene.Step(DT);
+            Assert.Empty(IconsIn(container));
+        }
+        Assert.Equal(3, RewardMachine.Instance.Pool(effects.rewardMachineOptions.defaultTemplate!).Made);
     }
 
     [Fact]

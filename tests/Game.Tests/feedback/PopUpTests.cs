@@ -79,9 +79,9 @@ public class PopUpTests
         // Transparent from the end of the fade (2.25 s), gone at 2.5 s.
         rig.Run(0.3f);
         Assert.Equal(0f, label.Alpha);
-        Assert.True(popUp.IsAlive());
+        Assert.True(popUp.SceneObject.ActiveInHierarchy);
         rig.Run(0.25f);
-        Assert.False(popUp.IsAlive());
+        Assert.False(popUp.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -94,10 +94,10 @@ public class PopUpTests
         var label = popUp.GetComponent<Label>()!;
         Assert.Equal(new Vector2(0, 200), ((RectTransform)popUp.Transform).AnchoredPosition);
         rig.Run(2.45f);
-        Assert.True(popUp.IsAlive());
+        Assert.True(popUp.SceneObject.ActiveInHierarchy);
         Assert.Equal(1f, label.Alpha);
         rig.Run(0.1f);
-        Assert.False(popUp.IsAlive());
+        Assert.False(popUp.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -121,5 +121,82 @@ public class PopUpTests
         Assert.Equal(1f, label.Alpha);
         rig.Run(1.125f);
         Assert.Equal(0.5f, label.Alpha, 0.02f);
+    }
+
+    [Fact]
+    public void PopUpsOfALongRunAreTheFirstCopiesReused()
+    {
+        var rig = new Rig();
+        var pool = PopUpManager.Instance.Pool(rig.Effects.textPopUpOptions.defaultTemplate!);
+        // One every half second, each living 2.5 s: a handful on screen at once, never more.
+        var most = 0;
+        for (var i = 0; i < 250; i++)
+        {
+            rig.Effects.ShowTextScreenSpace("+100", -1);
+            most = Math.Max(most, rig.Container.ChildCount);
+            if (i == 12) Assert.Equal(most, pool.Made);
+            rig.Run(0.5f);
+        }
+        Assert.InRange(most, 4, 6);
+        Assert.Equal(most, pool.Made);
+    }
+
+    [Fact]
+    public void AReusedPopUpShowsExactlyAsAFreshCopy()
+    {
+        var rig = new Rig();
+        // Tweens and the fade outlive the pop-up, so a reused copy would show any left running.
+        rig.Settings.MoveUpDuration = 10f;
+        rig.Settings.FadeDuration = 10f;
+        rig.Settings.scaleType = ScaleType.Linear;
+        rig.Settings.ScaleDuration = 10f;
+        rig.Settings._localOffset = new Vector3(5, 10, 0);
+        var template = rig.Effects.textPopUpOptions.defaultTemplate!;
+        var templateLabel = template.GetComponent<Label>()!;
+        templateLabel.OutlineColor = Color.Blue;
+        templateLabel.OutlineWidth = 2f;
+
+        rig.Effects.ShowTextScreenSpace("Close! +150", Color.Red, new Vector2(30, 200), -1);
+        var first = rig.Shown;
+        first.GetComponent<Label>()!.OutlineColor = Color.Green;
+        first.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, 1f);
+        rig.Run(2.6f);
+        Assert.False(first.SceneObject.ActiveInHierarchy);
+
+        rig.Effects.ShowTextScreenSpace("+100", new Vector2(0, 200), -1);
+        var reused = rig.Shown;
+        Assert.Same(first, reused);
+        var fresh = PopUpManager.CreatePopUp(template, rig.Container);
+        ((RectTransform)fresh.Transform).AnchoredPosition = new Vector2(0, 200);
+        fresh.Show("+100");
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            rig.Step();
+            var (a, b) = (reused.GetComponent<Label>()!, fresh.GetComponent<Label>()!);
+            Assert.Equal((b.Text, b.Color, b.OutlineColor, b.OutlineWidth, b.Alpha), (a.Text, a.Color, a.OutlineColor, a.OutlineWidth, a.Alpha));
+            Assert.Equal(fresh.Transform.LocalPosition, reused.Transform.LocalPosition);
+            Assert.Equal(fresh.Transform.LocalScale, reused.Transform.LocalScale);
+            Assert.Equal(fresh.Transform.LocalRotation, reused.Transform.LocalRotation);
+            Assert.Equal(((RectTransform)fresh.Transform).AnchoredPosition, ((RectTransform)reused.Transform).AnchoredPosition);
+        }
+        Assert.Equal(Color.White with { A = reused.GetComponent<Label>()!.Alpha }, reused.GetComponent<Label>()!.Color);
+    }
+
+    [Fact]
+    public void PooledCopiesGoWithTheirContainerAndTheManager()
+    {
+        var rig = new Rig();
+        var manager = PopUpManager.Instance;
+        var pool = manager.Pool(rig.Effects.textPopUpOptions.defaultTemplate!);
+        rig.Effects.ShowTextScreenSpace("A", -1);
+        rig.Effects.ShowTextScreenSpace("B", -1);
+        var shown = rig.Shown;
+        rig.Run(3f);
+        Assert.Equal(2, pool.FreeCount);
+        EngineObject.Destroy(manager.SceneObject);
+        rig.Step();
+        Assert.False(shown.IsAlive());
+        Assert.Equal(0, pool.FreeCount);
     }
 }

@@ -59,4 +59,43 @@ public class WorldEffectsTests
         rig.Run(1f);
         Assert.InRange(icons.ChildCount, 1, 12);
     }
+
+    [Fact]
+    public void ALongDriveMakesNoNewPopUpsOrIconsAfterTheFirstOnes()
+    {
+        var rig = new GameSceneRig(() =>
+        {
+            Engine.Random.InitState(3);
+            Prefs.SetInt("Level", 4);
+        });
+        var driver = AutoplayDriver.Attach(rig.Scene);
+        var passed = 0;
+        rig.Scene.Find<RunScoring>()!.ObstaclePassed += (_, _) => passed++;
+        var effects = EffectsManager.Instance;
+        var popUps = PopUpManager.Instance.Pool(effects.textPopUpOptions.defaultTemplate!);
+        // The car's messages have their own template, on the same canvas.
+        var popUpPools = effects.textPopUpOptions.customTemplates.Append(effects.textPopUpOptions.defaultTemplate)
+            .Where(t => t.IsAlive()).Distinct().Select(t => PopUpManager.Instance.Pool(t!)).ToList();
+        var icons = RewardMachine.Instance.Pool(effects.rewardMachineOptions.defaultTemplate!);
+
+        // Copies are made only while every kept one is out: never more than were ever shown at once.
+        var popUpCanvas = rig.Find<RectTransform>(POPUPS).Transform;
+        var iconCanvas = rig.Find<RectTransform>(ICONS).Transform;
+        var (mostPopUps, mostIcons) = (0, 0);
+        bool PlayedTo(int levels)
+        {
+            mostPopUps = Math.Max(mostPopUps, popUpCanvas.ChildCount);
+            mostIcons = Math.Max(mostIcons, iconCanvas.ChildCount);
+            return driver.LevelsPlayed >= levels;
+        }
+
+        Assert.True(rig.RunUntil(() => PlayedTo(2), 600f), $"played {driver.LevelsPlayed}");
+        var (firstPasses, madePopUps) = (passed, popUps.Made);
+        Assert.True(madePopUps > 0 && icons.Made > 0, $"pop-ups {madePopUps}, icons {icons.Made}");
+        Assert.True(rig.RunUntil(() => PlayedTo(6), 1200f), $"played {driver.LevelsPlayed}");
+
+        Assert.True(passed - firstPasses > 3 * madePopUps, $"{passed - firstPasses} passes");
+        Assert.Equal(madePopUps, popUps.Made);
+        Assert.Equal((mostPopUps, mostIcons), (popUpPools.Sum(p => p.Made), icons.Made));
+    }
 }
