@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable
     private AudioRecording? _recording;
     private WindowPlacement? _placement;
     private Letterbox _area;
-    private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _textsRecorded;
+    private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _textsRecorded, _fullscreenKeyDown;
     private int _fps = -2;
 
     public DesktopHost(HostOptions options, IHostedGame game)
@@ -288,7 +288,10 @@ public sealed class DesktopHost : IDisposable
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // The engine has no keyboard of its own: Enter that toggles fullscreen goes nowhere else.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        // F11 from the window's queue: a tap that starts and ends between two frames still toggles.
+        var wasDown = _fullscreenKeyDown;
+        _fullscreenKeyDown = WindowEvents.Key(KeyboardKey.F11).Next(Raylib.IsKeyDown(KeyboardKey.F11));
+        if ((_fullscreenKeyDown && !wasDown) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             RememberPlacement();
             Raylib.ToggleBorderlessWindowed();

@@ -49,6 +49,19 @@ public sealed class KeyboardAndWatchTests : IDisposable
     }
 
     [KeyFact]
+    public void ATapOfF11ShorterThanAFrameTogglesFullscreen()
+    {
+        var data = Path.Combine(_dir, "data");
+        var geometry = Path.Combine(_dir, "geometry.txt");
+        var (code, stdout, stderr) = KeyScript.Run(_dir, RepoFolder.Root, Env,
+            new[] { "--frames", "300", "--data-dir", data },
+            "tap:F11", "wait:1", "sh:xdotool getwindowgeometry \"$w\" > '" + geometry + "'");
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        // The whole virtual screen, not the 540 x 960 window.
+        Assert.Contains("Geometry: 1280x1024", File.ReadAllText(geometry));
+    }
+
+    [KeyFact]
     public void WatchRebuildsTheLevelFromAChangedFileAndShowsABrokenOnesError()
     {
         var content = Path.Combine(_dir, "content");
