@@ -11,4 +11,32 @@ public class RewardEntityComponents : Behaviour
         get => _settings ??= Asset.Create<RewardEntitySettings>();
         set => _settings = value;
     }
+
+    // Kept for the icon's next life: a pooled icon reruns them instead of making new ones.
+    private ValueTween<Vector2>? toScatter, toFinal;
+    private Vector2 finalPoint;
+    private float finalSeconds, disableAfterSeconds;
+
+    /// <summary>Moves to the scatter point, then to the final point, and goes <paramref name="disableAfter"/> seconds after arriving.</summary>
+    internal void Fly(Vector2 scatter, float scatterSeconds, Vector2 final, float finalDuration, float disableAfter)
+    {
+        var rect = RectTransform;
+        if (rect is null) return;
+        (finalPoint, finalSeconds, disableAfterSeconds) = (final, finalDuration, disableAfter);
+        if (toScatter is null) toScatter = MoveAnchored(rect, scatter, scatterSeconds).OnComplete(Scattered);
+        else toScatter.ChangeValues(rect.AnchoredPosition, scatter, scatterSeconds).Restart();
+    }
+
+    private void Scattered()
+    {
+        var rect = RectTransform;
+        if (rect is null) return;
+        if (toFinal is null) toFinal = MoveAnchored(rect, finalPoint, finalSeconds).OnComplete(Arrived);
+        else toFinal.ChangeValues(rect.AnchoredPosition, finalPoint, finalSeconds).Restart();
+    }
+
+    private void Arrived() => Destroy(SceneObject, disableAfterSeconds);
+
+    private static ValueTween<Vector2> MoveAnchored(RectTransform rect, Vector2 to, float duration) =>
+        Tweens.To(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration).SetAutoKill(false);
 }

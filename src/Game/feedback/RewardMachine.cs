@@ -26,9 +26,7 @@ public class RewardMachine : SceneSingleton<RewardMachine>
         var settings = icon.Settings;
         var scatter = rect.AnchoredPosition + Random.InsideUnitCircle * settings.BurstRadiusMultiplier.GetRandom();
         var toFinal = settings.TimeToFinalPoint.GetRandom();
-        MoveAnchored(rect, scatter, settings.TimeToScatterPoint.GetRandom()).OnComplete(() =>
-            MoveAnchored(rect, finalPos, toFinal).OnComplete(() =>
-                Destroy(icon.SceneObject, settings.DisableAfterSeconds)));
+        icon.Fly(scatter, settings.TimeToScatterPoint.GetRandom(), finalPos, toFinal, settings.DisableAfterSeconds);
     }
 
     /// <summary>The pool of <paramref name="template"/>'s copies.</summary>
@@ -45,7 +43,4 @@ public class RewardMachine : SceneSingleton<RewardMachine>
         foreach (var pool in pools.Values) pool.Clear();
         pools.Clear();
     }
-
-    private static ValueTween<Vector2> MoveAnchored(RectTransform rect, Vector2 to, float duration) =>
-        Tweens.To(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration);
 }
