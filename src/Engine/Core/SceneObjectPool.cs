@@ -4,7 +4,7 @@ namespace Morphdrive.Engine;
 /// Kept copies of one template, for things that come and go all the time (pop-ups, reward
 /// icons): <see cref="Get"/> hands out a kept copy when one is free and makes one only when none
 /// is. Destroying a copy (<see cref="EngineObject.Destroy"/>, delayed or not) switches it off
-/// and gives it back: its tweens and routines end, and its next use starts from the template's
+/// and gives it back: its tweens and routines end (kept tweens pause, for its own code to rerun), and its next use starts from the template's
 /// state exactly as a fresh copy does. A kept copy waits outside the scene, so the hierarchy
 /// holds only the copies in use. At most <see cref="Capacity"/> copies are kept; more are
 /// destroyed for good, as are copies whose parent goes. <see cref="Clear"/> lets go of them all.
@@ -103,8 +103,8 @@ public sealed class SceneObjectPool
 
     private static void KillTweens(SceneObject obj)
     {
-        Tweens.Kill(obj);
-        foreach (var c in obj._components) Tweens.Kill(c);
+        Tweens.Stop(obj);
+        foreach (var c in obj._components) Tweens.Stop(c);
         foreach (var child in obj.Transform._children) KillTweens(child.SceneObject);
     }
 }

@@ -11,9 +11,9 @@ public sealed class PunchTween : Tween
     private readonly Action<Vector3> _setter;
 
     public Vector3 Start { get; private set; }
-    public Vector3 Punch { get; }
-    public int Vibrations { get; }
-    public float Elasticity { get; }
+    public Vector3 Punch { get; private set; }
+    public int Vibrations { get; private set; }
+    public float Elasticity { get; private set; }
 
     internal PunchTween(Vector3 start, Vector3 punch, float duration, int vibrations, float elasticity, Action<Vector3> setter) : base(duration)
     {
@@ -22,6 +22,17 @@ public sealed class PunchTween : Tween
         Vibrations = Math.Max(1, vibrations);
         Elasticity = Math.Clamp(elasticity, 0f, 1f);
         _setter = setter;
+    }
+
+    /// <summary>A new start and punch for a kept tween; call <see cref="Tween.Restart"/> to run it again.</summary>
+    public PunchTween ChangeValues(Vector3 start, Vector3 punch, float duration, int vibrations, float elasticity)
+    {
+        Start = start;
+        Punch = punch;
+        Duration = Math.Max(0f, duration);
+        Vibrations = Math.Max(1, vibrations);
+        Elasticity = Math.Clamp(elasticity, 0f, 1f);
+        return this;
     }
 
     public static Vector3 Offset(Vector3 punch, int vibrations, float elasticity, float t)

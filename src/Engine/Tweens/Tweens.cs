@@ -106,6 +106,18 @@ public static class Tweens
         return n;
     }
 
+    /// <summary>Stops every tween on <paramref name="target"/>: kept ones pause, so their owner can restart them; the rest are killed.</summary>
+    internal static void Stop(EngineObject target)
+    {
+        for (var i = 0; i < s_running.Count; i++)
+        {
+            var t = s_running[i];
+            if (t.IsKilled || !ReferenceEquals(t.Target, target)) continue;
+            if (t.AutoKill) t.Kill();
+            else t.Pause();
+        }
+    }
+
     public static void KillAll()
     {
         foreach (var t in s_running) t.Kill();

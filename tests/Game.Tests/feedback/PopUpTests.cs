@@ -141,14 +141,16 @@ public class PopUpTests
         Assert.Equal(most, pool.Made);
     }
 
-    [Fact]
-    public void AReusedPopUpShowsExactlyAsAFreshCopy()
+    [Theory]
+    [InlineData(ScaleType.Linear)]
+    [InlineData(ScaleType.Punch)]
+    public void AReusedPopUpShowsExactlyAsAFreshCopy(ScaleType scaleType)
     {
         var rig = new Rig();
         // Tweens and the fade outlive the pop-up, so a reused copy would show any left running.
         rig.Settings.MoveUpDuration = 10f;
         rig.Settings.FadeDuration = 10f;
-        rig.Settings.scaleType = ScaleType.Linear;
+        rig.Settings.scaleType = scaleType;
         rig.Settings.ScaleDuration = 10f;
         rig.Settings._localOffset = new Vector3(5, 10, 0);
         var template = rig.Effects.textPopUpOptions.defaultTemplate!;
@@ -170,7 +172,7 @@ public class PopUpTests
         ((RectTransform)fresh.Transform).AnchoredPosition = new Vector2(0, 200);
         fresh.Show("+100");
 
-        for (var frame = 0; frame < 3; frame++)
+        for (var frame = 0; frame < 20; frame++)
         {
             rig.Step();
             var (a, b) = (reused.GetComponent<Label>()!, fresh.GetComponent<Label>()!);
