@@ -13,14 +13,17 @@ public sealed class ScreenshotKey
 {
     public const double NOTE_SECONDS = 2.5;
 
-    private bool _requested;
+    private bool _requested, _keyDown;
     private string? _note;
     private double _noteUntil;
 
     /// <summary>Once a frame, before drawing.</summary>
     public void Poll()
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return;
+        // From the window's queue: a tap that starts and ends between two frames still counts.
+        var wasDown = _keyDown;
+        _keyDown = WindowEvents.Key(KeyboardKey.F12).Next(Raylib.IsKeyDown(KeyboardKey.F12));
+        if (!_keyDown || wasDown) return;
         _requested = true;
         // Nor in the next one.
         _note = null;

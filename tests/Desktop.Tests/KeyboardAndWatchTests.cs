@@ -49,16 +49,17 @@ public sealed class KeyboardAndWatchTests : IDisposable
     }
 
     [KeyFact]
-    public void ATapOfF11ShorterThanAFrameTogglesFullscreen()
+    public void TapsOfF11AndF12ShorterThanAFrameToggleFullscreenAndTakeAScreenshot()
     {
         var data = Path.Combine(_dir, "data");
         var geometry = Path.Combine(_dir, "geometry.txt");
         var (code, stdout, stderr) = KeyScript.Run(_dir, RepoFolder.Root, Env,
             new[] { "--frames", "300", "--data-dir", data },
-            "tap:F11", "wait:1", "sh:xdotool getwindowgeometry \"$w\" > '" + geometry + "'");
+            "tap:F11", "wait:1", "sh:xdotool getwindowgeometry \"$w\" > '" + geometry + "'", "tap:F12");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         // The whole virtual screen, not the 540 x 960 window.
         Assert.Contains("Geometry: 1280x1024", File.ReadAllText(geometry));
+        Shots(1);
     }
 
     [KeyFact]

@@ -75,6 +75,10 @@ public class AttractMode : Behaviour
         if (!level.IsAlive() || level.LevelState != LevelManager.LevelStateType.NotPlaying) return false;
         // A player on the pause screen is not leaving the game alone.
         if (PauseController.Instance is { IsPaused: true }) return false;
+        // A car not bought blocks the start: the demo could not drive, only stand over the BUY button.
+        var cars = GameController.Instance is { } controller && controller.IsAlive() ? controller.GameSettings?.CarsPlayer : null;
+        var pointer = CarSelectionPanelController.CurrentCarPointer;
+        if (cars is not null && pointer >= 0 && pointer < cars.Length && cars[pointer] is { } car && !CarCard.IsOwned(car)) return false;
         var start = PanelRegistry.Get<StartPanel>();
         return start is not null && start.IsOpen && InterstitialOverlay.Current is null;
     }

@@ -47,6 +47,20 @@ public class AttractModeTests
     }
 
     [Fact]
+    public void NoDemoWhileTheShopShowsACarNotBought()
+    {
+        var rig = new GameSceneRig();
+        var attract = AttractMode.Attach(rig.Scene, idleSeconds: 1f);
+        var shop = Assert.Single(rig.Scene.FindAll<CarSelectionPanelController>(false));
+        shop.SelectCar(1);
+        rig.Run(3f);
+        Assert.False(attract.IsPlaying);
+        // Back on the car the player owns, the game left alone plays its demo.
+        shop.SelectCar(0);
+        Assert.True(rig.RunUntil(() => attract.IsPlaying, 3f));
+    }
+
+    [Fact]
     public void ALevelJumpedToForTheRunIsTheOneTheDemoHandsBack()
     {
         var file = new MemoryPrefsStorage();
