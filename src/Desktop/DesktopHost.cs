@@ -97,7 +97,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The renderer of the open window (for the render bench's counts).</summary>
     public SceneRenderer? Renderer => _renderer;
     public bool Paused => _game.Paused;
-    public bool ShouldClose => _game.QuitRequested || (_window && Raylib.WindowShouldClose());
+    public bool ShouldClose => TerminationSignals.Requested || _game.QuitRequested || (_window && Raylib.WindowShouldClose());
 
     /// <summary>Runs to the end: --frames, --levels, the window closed or Quit chosen. Returns the exit code.</summary>
     public int Run()
@@ -147,6 +147,7 @@ public sealed class DesktopHost : IDisposable
             _game.Scene.Step(HEADLESS_STEP);
             _recording?.Advance(HEADLESS_STEP);
             if (_options.Levels is { } levels && _game.LevelsFinished >= levels) break;
+            if (TerminationSignals.Requested) break;
         }
         foreach (var line in _game.Summary) Console.WriteLine(line);
         Quit();

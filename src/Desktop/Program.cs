@@ -50,6 +50,7 @@ public static class Program
         if (!storage.TryLock())
             Console.Error.WriteLine($"morphdrive: another Morphdrive is using the data folder {storage.Folder}; this one runs without saving");
         Prefs.Open(storage);
+        using var signals = new TerminationSignals();
         if (StartLoadingGame(options.Level) is not { } loading) return 1;
         var (finishGame, gameReady) = loading;
         // The fonts the last start drew first are rasterised while the window opens.

@@ -68,4 +68,32 @@ public sealed class RunGuardTests : IDisposable
         var (code, _, err) = HostProcess.Run(false, null, "--headless", "--autoplay", "--levels", "1", "--data-dir", data);
         Assert.True(code == 0 && !err.Contains("could not be read", StringComparison.Ordinal), err);
     }
+    [Fact]
+    public async Task TerminatingTheProcessEndsTheRunAsQuitDoesAndKeepsTheProgress()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "morphdrive.dll"), "--headless", "--autoplay", "--seed", "1", "--data-dir", _dir })
+            psi.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        // Endless autoplay: only the signal ends it. Sent once the first level is won and stored.
+        var lines = new List<string>();
+        while (game.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+            if (!line.StartsWith("level 1: won", StringComparison.Ordinal)) continue;
+            using var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
+            kill.WaitForExit();
+            break;
+        }
+        lines.AddRange(game.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(game.WaitForExit(60_000), "the game did not end on SIGTERM");
+        var err = await stderr;
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{string.Join('\n', lines)}\n{err}");
+        // The closing summary was printed and the stored level is the one after the won level.
+        Assert.Contains(lines, l => l.StartsWith("level 1: won", StringComparison.Ordinal));
+        var prefs = File.ReadAllText(Path.Combine(_dir, "prefs.json"));
+        Assert.Matches("\"Level\"\\s*:\\s*[2-9]", prefs);
+    }
 }
