@@ -6,7 +6,7 @@ public class PopUpManager : SceneSingleton<PopUpManager>
     public int keptPerTemplate = 16;
 
     // A pass can raise a pop-up every second or so: each template's copies are kept and reused.
-    private readonly Dictionary<TextPopUp, SceneObjectPool> pools = new(ReferenceEqualityComparer.Instance);
+    private readonly SceneObjectPools pools = new();
 
     public void PopUp(PopUpSpace popUpSpace, string text, Vector3 position, TextPopUp textPopUpTemplate, Color? color = null)
     {
@@ -27,17 +27,11 @@ public class PopUpManager : SceneSingleton<PopUpManager>
     }
 
     /// <summary>The pool of <paramref name="template"/>'s copies.</summary>
-    public SceneObjectPool Pool(TextPopUp template)
-    {
-        if (!pools.TryGetValue(template, out var pool))
-            pools[template] = pool = new SceneObjectPool(template.SceneObject, keptPerTemplate);
-        return pool;
-    }
+    public SceneObjectPool Pool(TextPopUp template) => pools.For(template.SceneObject, keptPerTemplate);
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        foreach (var pool in pools.Values) pool.Clear();
         pools.Clear();
     }
 

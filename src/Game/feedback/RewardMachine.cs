@@ -7,7 +7,7 @@ public class RewardMachine : SceneSingleton<RewardMachine>
     public int keptPerTemplate = 24;
 
     // Every fuel pick-up bursts a few icons: each template's copies are kept and reused.
-    private readonly Dictionary<RewardEntityComponents, SceneObjectPool> pools = new(ReferenceEqualityComparer.Instance);
+    private readonly SceneObjectPools pools = new();
 
     public void ShowRewardBurst(PopUpSpace space, RewardEntityComponents template, Vector2 spawnPoint, int count, Vector2? destinationPoint = null)
     {
@@ -30,17 +30,11 @@ public class RewardMachine : SceneSingleton<RewardMachine>
     }
 
     /// <summary>The pool of <paramref name="template"/>'s copies.</summary>
-    public SceneObjectPool Pool(RewardEntityComponents template)
-    {
-        if (!pools.TryGetValue(template, out var pool))
-            pools[template] = pool = new SceneObjectPool(template.SceneObject, keptPerTemplate);
-        return pool;
-    }
+    public SceneObjectPool Pool(RewardEntityComponents template) => pools.For(template.SceneObject, keptPerTemplate);
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        foreach (var pool in pools.Values) pool.Clear();
         pools.Clear();
     }
 }
