@@ -201,6 +201,9 @@ internal static class Copier
         return fields;
     }
 
+    /// <summary>Builds the field copier of <paramref name="type"/> now, unless it has one (any thread).</summary>
+    internal static void Prepare(Type type) => s_copiers.GetOrAdd(type, BuildCopier);
+
     private static Action<object, object, CopyContext> BuildCopier(Type type)
     {
         var src = Expression.Parameter(typeof(object), "src");
