@@ -19,7 +19,8 @@ namespace Morphdrive.Bench;
 /// `render --frames N` shortens the long drive (for a quick look; the goals need the default);
 /// `render --pictures DIR [--stress]` compares frames drawn mesh by mesh and merged (see <see cref="RenderPictures"/>);
 /// `render --phases [--level L] [--frames N] [--msaa on|off]` times each part of a frame's drawing (see <see cref="RenderPhases"/>);
-/// `render --spikes [--level L] [--frames N]` lists the slowest driving frames (see <see cref="RenderSpikes"/>).
+/// `render --spikes [--level L] [--frames N]` lists the slowest driving frames (see <see cref="RenderSpikes"/>);
+/// `render --allocs [--level L] [--frames N]` says which phase of a frame allocates, and in which frames (see <see cref="RenderAllocs"/>).
 /// </summary>
 public static class RenderBench
 {
@@ -69,6 +70,7 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         try
         {
+            if (args.Contains("--allocs")) return RenderAllocs.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? ALLOC_FRAMES : longDrive);
             if (args.Contains("--spikes")) return RenderSpikes.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? 3000 : longDrive);
             if (args.Contains("--phases")) return RenderPhases.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? PAIR_FRAMES : longDrive, msaa);
             if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures);

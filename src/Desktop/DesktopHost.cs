@@ -94,6 +94,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The last frame's time split into its phases (for the render bench).</summary>
     public FramePhases LastPhases { get; private set; }
 
+    /// <summary>What the last frame allocated, by phase (for the render bench).</summary>
+    public FrameAllocations LastAllocations { get; private set; }
+
     /// <summary>The renderer of the open window (for the render bench's counts).</summary>
     public SceneRenderer? Renderer => _renderer;
     public bool Paused => _game.Paused;
@@ -176,6 +179,7 @@ public sealed class DesktopHost : IDisposable
         if (Multisample is null && GlRenderer.BeforeWindow() is { } probed && GlRenderer.IsSoftware(probed)) software = probed;
         Multisampled = Multisample ?? software is null;
         Raylib.SetConfigFlags(Multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        NativePrelink.Start();
         Raylib.InitWindow(Letterbox.DESIGN_WIDTH, Letterbox.DESIGN_HEIGHT, TITLE);
         GlRenderer.WindowOpened();
         if (_options.Verbose)
@@ -199,7 +203,8 @@ public sealed class DesktopHost : IDisposable
         _canvases = new CanvasRenderer(_renderer);
         _overlays = new OverlayRenderer(_renderer);
         _audio = new RaylibAudio();
-        if (_audio.Ready) AudioOutput.Backend = _audio;
+        // Without a sound device too: the engine's default back-end keeps the voices it is given, a list that grows on driving frames.
+        AudioOutput.Backend = _audio;
         Input.Backend = _input;
         Controls.Backend = _controls;
         _wasFocused = Raylib.IsWindowFocused();
@@ -222,6 +227,7 @@ public sealed class DesktopHost : IDisposable
     public void Frame(string? screenshot = null)
     {
         var renderer = _renderer ?? throw new InvalidOperationException("OpenWindow first");
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
         ApplyFrameRate();
         HandleWindowKeys();
         _screenshotKey.Poll();
@@ -235,16 +241,20 @@ public sealed class DesktopHost : IDisposable
 
         Watcher?.Poll(RebuildGame);
         var t0 = Stopwatch.GetTimestamp();
+        var b1 = GC.GetAllocatedBytesForCurrentThread();
         // A paused game still steps: its pause screen runs on real time while game time stands still.
         _game.Scene.Step(FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        var b2 = GC.GetAllocatedBytesForCurrentThread();
         HandleControls();
         Watcher?.AfterStep(_game.Scene);
         _audio.Update();
 
         _list.Clear();
         var t1 = Stopwatch.GetTimestamp();
+        var b3 = GC.GetAllocatedBytesForCurrentThread();
         _game.Collect(_list);
         var t2 = Stopwatch.GetTimestamp();
+        var b4 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
@@ -261,8 +271,10 @@ public sealed class DesktopHost : IDisposable
         _screenshotKey.Capture(renderer);
         renderer.EndGameArea(windowW, windowH);
         var t3 = Stopwatch.GetTimestamp();
+        var b5 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.EndDrawing();
         LastPhases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3);
+        LastAllocations = new FrameAllocations(b1 - b0, b2 - b1, b3 - b2, b4 - b3, b5 - b4, GC.GetAllocatedBytesForCurrentThread() - b5);
 
         if (FramesPresented++ == 0) FirstFramePresented?.Invoke();
         if (FramesPresented == TEXT_RECORD_FRAMES) RecordStartupTexts();
@@ -338,7 +350,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.Verbose) VerboseLog.Attach();
         Input.Backend = _input;
         Controls.Backend = _controls;
-        if (_audio is { Ready: true }) AudioOutput.Backend = _audio;
+        if (_audio is not null) AudioOutput.Backend = _audio;
         _hostControls.Subscribe();
         _game = make();
     }

@@ -10,7 +10,8 @@ namespace Morphdrive.Desktop;
 /// device pulls, on its own thread, straight from the engine's <see cref="AudioMixer"/>. So loops
 /// wrap sample for sample, a slow frame never leaves the device without sound, and the window
 /// plays exactly what a headless recording writes. With no sound device the game runs silent:
-/// every call is then a no-op, and one line says so.
+/// every call is then a no-op (no voice is kept, so a long run without sound gathers nothing),
+/// and one line says so.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -48,12 +49,22 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public int Playing => _mixer.Voices;
 
-    public void Start(AudioVoice voice) => _mixer.Start(voice);
+    public void Start(AudioVoice voice)
+    {
+        // Nothing would ever mix a voice out again.
+        if (Ready) _mixer.Start(voice);
+    }
 
-    public void Stop(AudioVoice voice) => _mixer.Stop(voice);
+    public void Stop(AudioVoice voice)
+    {
+        if (Ready) _mixer.Stop(voice);
+    }
 
     /// <summary>Once a frame: the voices' volumes, places and pitches go to the mixer.</summary>
-    public void Update() => _mixer.Update();
+    public void Update()
+    {
+        if (Ready) _mixer.Update();
+    }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Fill(void* buffer, uint frames)

@@ -16,8 +16,13 @@ public sealed class AudioMixer : IAudioBackend
     /// <summary>Above this the output is bent smoothly towards full scale instead of clipping.</summary>
     private const float KNEE = 0.85f;
 
+    /// <summary>Voices the mix holds room for from the start; more still play, the lists then grow.</summary>
+    private const int CHANNELS = 32;
+
     private readonly object _gate = new();
-    private readonly List<Channel> _channels = new();
+    // Ended channels are kept for the next voices: a coin or a whoosh on a driving frame leaves no garbage.
+    private readonly List<Channel> _channels = new(CHANNELS);
+    private readonly Stack<Channel> _free = new(CHANNELS);
     private readonly float _gainStep;
     private float _master = 1f, _masterTarget = 1f;
 
@@ -26,6 +31,7 @@ public sealed class AudioMixer : IAudioBackend
         if (sampleRate < 1000) throw new ArgumentOutOfRangeException(nameof(sampleRate), "a mixer needs at least 1000 frames a second");
         SampleRate = sampleRate;
         _gainStep = 1f / (GAIN_GLIDE_SECONDS * sampleRate);
+        for (var i = 0; i < CHANNELS; i++) _free.Push(new Channel());
     }
 
     public int SampleRate { get; }
@@ -52,15 +58,15 @@ public sealed class AudioMixer : IAudioBackend
                 if (ReferenceEquals(c.Voice, voice)) return;
             var gain = voice.Volume;
             // A one-shot starts at its level (its own attack shapes the onset); a source's clip glides in.
-            var channel = new Channel(voice, voice.Clip.Frequency / (double)SampleRate)
-            {
-                Gain = voice.OneShot ? gain : 0f,
-                TargetGain = gain,
-                Pan = voice.Pan,
-                TargetPan = voice.Pan,
-                Rate = voice.Pitch,
-                TargetRate = voice.Pitch,
-            };
+            var channel = _free.Count > 0 ? _free.Pop() : new Channel();
+            channel.Voice = voice;
+            channel.Step = voice.Clip.Frequency / (double)SampleRate;
+            channel.Position = 0;
+            channel.Gain = voice.OneShot ? gain : 0f;
+            channel.TargetGain = gain;
+            channel.Pan = channel.TargetPan = voice.Pan;
+            channel.Rate = channel.TargetRate = voice.Pitch;
+            channel.Stopping = false;
             _channels.Add(channel);
         }
     }
@@ -102,7 +108,11 @@ public sealed class AudioMixer : IAudioBackend
             {
                 var c = _channels[i];
                 if (c.Stopping) c.TargetGain = 0f;
-                if (!MixChannel(c, stereo, frames)) _channels.RemoveAt(i);
+                if (MixChannel(c, stereo, frames)) continue;
+                _channels.RemoveAt(i);
+                // The voice goes with its sound; the channel waits for the next one.
+                c.Voice = null!;
+                _free.Push(c);
             }
             Master(stereo, frames);
         }
@@ -188,11 +198,11 @@ public sealed class AudioMixer : IAudioBackend
         return MathF.CopySign(Math.Min(bent, 0.999f), v);
     }
 
-    private sealed class Channel(AudioVoice voice, double step)
+    private sealed class Channel
     {
-        public readonly AudioVoice Voice = voice;
+        public AudioVoice Voice = null!;
         /// <summary>Clip frames per output frame at pitch 1.</summary>
-        public readonly double Step = step;
+        public double Step;
         public double Position;
         public float Gain, TargetGain, Pan, TargetPan, Rate, TargetRate;
         public bool Stopping;

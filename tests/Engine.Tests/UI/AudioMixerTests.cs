@@ -88,4 +88,44 @@ public class AudioMixerTests
         var loud = Mix(mixer, 10);
         Assert.All(loud, v => Assert.True(v is > 0.85f and < 1f, $"{v}"));
     }
+
+    [Fact]
+    public void AChannelLeftByEndedVoicesPlaysTheNextFromItsStartAndStartingItAllocatesNothing()
+    {
+        var (_, source, mixer) = Rig();
+        var counting = new CountingBackend(mixer);
+        AudioOutput.Backend = counting;
+        var ramp = AudioClip.Create("ramp", Enumerable.Range(0, 50).Select(i => i / 100f).ToArray(), 1, 1000);
+        // A stopped loop fades out half-way and a one-shot plays out: both leave their channels mid-clip.
+        source.Clip = AudioClip.Create("dc", Enumerable.Repeat(0.5f, 100).ToArray(), 1, 1000);
+        source.Loop = true;
+        source.Play();
+        mixer.Update();
+        Mix(mixer, 30);
+        source.Stop();
+        mixer.Update();
+        source.PlayOneShot(ramp);
+        Mix(mixer, 100);
+        Assert.Equal(0, mixer.Voices);
+        counting.Bytes = 0;
+        source.PlayOneShot(ramp);
+        var mix = Mix(mixer, 10);
+        for (var i = 0; i < 10; i++) Assert.Equal(i / 100f, mix[2 * i], 4);
+        Assert.Equal(0, counting.Bytes);
+    }
+
+    /// <summary>The mixer as the back-end, with what starting and stopping its voices allocated.</summary>
+    private sealed class CountingBackend(AudioMixer mixer) : IAudioBackend
+    {
+        public long Bytes;
+
+        public void Start(AudioVoice voice)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            mixer.Start(voice);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void Stop(AudioVoice voice) => mixer.Stop(voice);
+    }
 }
