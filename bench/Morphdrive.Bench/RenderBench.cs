@@ -19,7 +19,8 @@ namespace Morphdrive.Bench;
 /// `render --frames N` shortens the long drive (for a quick look; the goals need the default);
 /// `render --pictures DIR [--stress] [--against OLD]` compares frames drawn mesh by mesh and merged, and with an earlier run's (see <see cref="RenderPictures"/>);
 /// `render --phases [--level L] [--frames N] [--msaa on|off]` times each part of a frame's drawing (see <see cref="RenderPhases"/>);
-/// `render --spikes [--level L] [--frames N]` lists the slowest driving frames (see <see cref="RenderSpikes"/>).
+/// `render --spikes [--level L] [--frames N]` lists the slowest driving frames (see <see cref="RenderSpikes"/>);
+/// `render --startup [--starts N] [--exe PATH]` times only the starts (see <see cref="RenderStartup"/>).
 /// </summary>
 public static class RenderBench
 {
@@ -45,7 +46,8 @@ public static class RenderBench
             Console.Error.WriteLine($"render: {problem}");
             return 1;
         }
-        string? shot = null, pictures = null, against = null;
+        string? shot = null, pictures = null, exe = null, against = null;
+        int? starts = null;
         var longDrive = LONG_DRIVE;
         var probeLevel = 1;
         bool? msaa = null;
@@ -57,6 +59,8 @@ public static class RenderBench
             if (args[i] == "--pictures") pictures = args[i + 1];
             if (args[i] == "--against") against = args[i + 1];
             if (args[i] == "--level" && int.TryParse(args[i + 1], out var l) && l > 0) probeLevel = l;
+            if (args[i] == "--starts" && int.TryParse(args[i + 1], out var k) && k > 0) starts = k;
+            if (args[i] == "--exe") exe = Path.GetFullPath(args[i + 1]);
             if (args[i] == "--msaa") msaa = args[i + 1] == "on" ? true : args[i + 1] == "off" ? false : null;
         }
         if (args.Contains("--stress")) stressPictures = true;
@@ -73,8 +77,9 @@ public static class RenderBench
             if (args.Contains("--spikes")) return RenderSpikes.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? 3000 : longDrive);
             if (args.Contains("--phases")) return RenderPhases.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? PAIR_FRAMES : longDrive, msaa);
             if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures, against);
-            var startup = new List<StartupMarks>();
-            for (var i = 0; i < STARTS; i++) startup.Add(FirstFrame(dataDir));
+            if (args.Contains("--startup")) return RenderStartup.Run(dataDir, starts ?? RenderStartup.QUICK_STARTS, exe ?? RenderStartup.BuiltExecutable);
+            var startup = new List<RenderStartup.Marks>();
+            for (var i = 0; i < STARTS; i++) startup.Add(RenderStartup.Measure(RenderStartup.BuiltExecutable, dataDir));
 
             var (busiest, busiestMeshes) = BusiestLevel(root);
             var empty = new List<double>();
@@ -123,10 +128,7 @@ public static class RenderBench
             Figure.Print("msaa_vs_off_p50", Figure.Median(multi.ToArray()) / Figure.Median(single.ToArray()), "<= 1.5", "0.00");
             Figure.Print("host_alloc_bytes_per_frame", game.AllocFrames == 0 ? 0 : (double)game.AllocatedFirst / game.AllocFrames, "= 0", "0.#");
             Figure.Print("gen0_collections_10k_frames", game.Collections, "= 0", "0");
-            var ratios = startup.Select(s => s.FirstFrame / s.Window).ToArray();
-            Figure.Print("first_frame_vs_window_open", Figure.Median(ratios), "<= 1.25", "0.00");
             Figure.Print("frame_p50_budget", p50 / FRAME_MS);
-            Figure.Print("startup_first_frame_s", Figure.Median(startup.Select(s => s.FirstFrame).ToArray()), "<= 1.0");
             Figure.Print("rss_mb", game.Rss / (1024.0 * 1024.0), null, "0.0");
             Console.WriteLine(string.Create(inv,
                 $"(long drive from level 1: {game.Frame.Count} driving frames ({game.Skipped} frames between levels not counted): frame p50 {p50:0.00} ms, p99 {p99:0.00} ms; median step {Med(game.Step):0.00}, collect {Med(game.Collect):0.00}, draw {Med(game.Draw):0.00}, present {Med(game.Present):0.00} ms; {Med(game.Meshes):0} meshes in view, {Med(game.Calls):0} mesh draw calls (max {game.Calls.Max():0}); {game.AllocatedFirst} bytes over the first {game.AllocFrames} frames, {game.Allocated} over all, {game.Collections} gen0 collections{game.Note})"));
@@ -136,8 +138,7 @@ public static class RenderBench
                 $"(multisampling: the game's choice on this GL ({plain.Renderer}) {plain.Samples} samples per pixel; busiest level p50 {Figure.Median(multi.ToArray()):0.00} ms with it forced on ({sampled!.Samples} samples) against {Figure.Median(single.ToArray()):0.00} ms forced off ({unsampled!.Samples}))"));
             Console.WriteLine(string.Create(inv,
                 $"(empty frame in the same window p50 {emptyP50:0.00} ms over {empty.Count} frames; host's test scene p50 {Med(test.Frame):0.00} ms)"));
-            Console.WriteLine(string.Create(inv,
-                $"(startup medians over {STARTS} starts: runtime to Main {Figure.Median(startup.Select(s => s.Main).ToArray()):0.000} s, window open {Figure.Median(startup.Select(s => s.Window).ToArray()):0.000} s, content in the scene {Figure.Median(startup.Select(s => s.Content).ToArray()):0.000} s, first frame {Figure.Median(startup.Select(s => s.FirstFrame).ToArray()):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
+            RenderStartup.Print(startup, "<= 1.25");
             return 0;
         }
         finally
@@ -268,42 +269,5 @@ public static class RenderBench
             s.Frame.Add(sw.Elapsed.TotalMilliseconds);
         }
         return s;
-    }
-
-    private readonly record struct StartupMarks(double Main, double Content, double Window, double FirstFrame);
-
-    /// <summary>Starts the executable and reads its startup marks (seconds since it started), up to the first frame on screen.</summary>
-    private static StartupMarks FirstFrame(string dataDir)
-    {
-        var exe = Path.Combine(AppContext.BaseDirectory, "morphdrive");
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--frames", "5", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
-        psi.Environment["MORPHDRIVE_REPORT_FIRST_FRAME"] = "1";
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {exe}");
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        double first = double.NaN, main = double.NaN, content = double.NaN, window = double.NaN;
-        while (p.StandardOutput.ReadLine() is { } line)
-        {
-            // "startup main 0.071 s", ..., "first frame presented 0.301 s".
-            var parts = line.Split(' ');
-            if (line.StartsWith("startup ", StringComparison.Ordinal) && parts.Length >= 3 && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-            {
-                if (parts[1] == "main") main = v;
-                else if (parts[1] == "content") content = v;
-                else if (parts[1] == "window") window = v;
-                continue;
-            }
-            if (line.StartsWith("first frame presented ", StringComparison.Ordinal) && parts.Length >= 4
-                && double.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-            {
-                first = f;
-                break;
-            }
-        }
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (double.IsNaN(first) || double.IsNaN(window)) throw new InvalidOperationException($"morphdrive exited {p.ExitCode} before its first frame");
-        return new StartupMarks(main, content, window, first);
     }
 }

@@ -18,8 +18,7 @@ public sealed class DesktopHost : IDisposable
 
     private readonly HostOptions _options;
     private IHostedGame _game = null!;
-    private readonly Func<IHostedGame?>? _pendingGame;
-    private readonly Func<bool>? _gameReady;
+    private readonly GameStart? _start;
     private readonly string _dataDir;
     private readonly RenderList _list = new();
     private readonly RaylibInput _input = new();
@@ -30,11 +29,11 @@ public sealed class DesktopHost : IDisposable
     private CanvasRenderer? _canvases;
     private OverlayRenderer? _overlays;
     private HostNotices? _notices;
-    private RaylibAudio? _audio;
+    private readonly RaylibAudio _audio = new();
     private AudioRecording? _recording;
-    private WindowPlacement? _placement;
+    private WindowPlacement? _placement, _stored;
     private Letterbox _area;
-    private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _textsRecorded, _fullscreenKeyDown;
+    private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _textsRecorded, _fullscreenKeyDown, _joined, _stepped;
     private int _fps = -2;
 
     public DesktopHost(HostOptions options, IHostedGame game)
@@ -46,16 +45,15 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// A host whose game is still being built: the window opens first and <paramref name="finishGame"/>
-    /// is called after it (on this thread), so the two overlap; until <paramref name="gameReady"/>
-    /// says the build is done, the renderer pays the first frame's one-off costs ahead. A null game
-    /// ends the run with exit 1.
+    /// A host whose game is still being made. In a window, a worker makes the scene, sets it up and
+    /// steps its first frame while the window opens (the renderer pays the first frame's one-off
+    /// costs meanwhile), and the scene is handed over to this thread for the first frame's drawing.
+    /// Headless, it is made on this thread. A null game ends the run with exit 1.
     /// </summary>
-    public DesktopHost(HostOptions options, Func<IHostedGame?> finishGame, Func<bool>? gameReady = null)
+    public DesktopHost(HostOptions options, GameStart start)
     {
         _options = options;
-        _pendingGame = finishGame;
-        _gameReady = gameReady;
+        _start = start;
         _dataDir = DataFolder.Resolve(options.DataDir);
         Multisample = options.Msaa;
     }
@@ -113,26 +111,58 @@ public sealed class DesktopHost : IDisposable
             }
             AudioOutput.Backend = _recording.Mixer;
         }
-        if (_pendingGame is not null)
+        if (_start is not null && !_options.Headless) return RunMadeAhead(_start);
+        if (_start is not null)
         {
-            if (!_options.Headless)
-            {
-                OpenWindow();
-                WarmUpWhileWaiting();
-            }
-            if (_pendingGame() is not { } game) return 1;
-            _game = game;
+            if (_start.Make() is not { } made) return 1;
+            _game = made;
         }
-        if (_game.Setup(_options) is { } setupProblem)
+        if (SetUp(_game) is { } setupProblem)
         {
             Console.Error.WriteLine($"morphdrive: {setupProblem}");
             return 2;
         }
-        if (_options.Autoplay && !_game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
+        return _options.Headless ? RunHeadless() : RunWindow();
+    }
+
+    /// <summary>
+    /// The scene made, set up and stepped once on a worker while this thread opens the window; the
+    /// hand-over is <see cref="GameStart.Take"/>, and the first frame drawn is the step the worker made.
+    /// </summary>
+    private int RunMadeAhead(GameStart start)
+    {
+        JoinEngine();
+        string? problem = null;
+        start.MakeAhead(game =>
+        {
+            problem = SetUp(game);
+            if (problem is not null) return;
+            // The first frame's step, with the time a first frame gets from the window (none).
+            game.Scene.Step(FixedStep ?? 0f);
+            _stepped = true;
+        });
+        OpenTheWindow();
+        WarmUpWhileWaiting(start);
+        if (start.Take() is not { } game) return 1;
+        GoLive();
+        _game = game;
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"morphdrive: {problem}");
+            return 2;
+        }
+        return RunWindow();
+    }
+
+    /// <summary>The game's own flags, the built-in driver, the demo: before its first step.</summary>
+    private string? SetUp(IHostedGame game)
+    {
+        if (game.Setup(_options) is { } problem) return problem;
+        if (_options.Autoplay && !game.EnableAutoplay()) Log.Warning("--autoplay: this scene has no built-in driver");
         // A demo plays to a window left alone; with --autoplay the driver already plays for real.
         // Nor while a level author watches the content change.
-        if (!_options.Headless && !_options.Autoplay && Watcher is null) _game.EnableAttractMode();
-        return _options.Headless ? RunHeadless() : RunWindow();
+        if (!_options.Headless && !_options.Autoplay && Watcher is null) game.EnableAttractMode();
+        return null;
     }
 
     private int RunHeadless()
@@ -167,7 +197,46 @@ public sealed class DesktopHost : IDisposable
         return _screenshotFailed ? 1 : 0;
     }
 
+    /// <summary>Opens the window and joins the engine: input, controls and sound from it from the next step on.</summary>
     public void OpenWindow()
+    {
+        JoinEngine();
+        OpenTheWindow();
+        GoLive();
+    }
+
+    /// <summary>
+    /// What a scene reads as it is made and stepped, in place before a worker may do that: the
+    /// host's back-ends (input and controls that read nothing yet, the sound mix before its
+    /// device) and the screen as the window is going to open. On this thread, before the window.
+    /// </summary>
+    private void JoinEngine()
+    {
+        if (_joined) return;
+        _joined = true;
+        _stored = WindowPlacement.Load(_dataDir);
+        _area = Letterbox.Fit(_stored?.Width ?? Letterbox.DESIGN_WIDTH, _stored?.Height ?? Letterbox.DESIGN_HEIGHT);
+        Screen.Set(_area.Width, _area.Height, Screen.DEFAULT_DPI);
+        AudioOutput.Backend = _audio;
+        Input.Backend = _input;
+        Controls.Backend = _controls;
+    }
+
+    /// <summary>After the hand-over, on this thread: the window's input goes live and the screen is the window's.</summary>
+    private void GoLive()
+    {
+        if (!_audio.Ready) Log.Warning(RaylibAudio.NO_DEVICE);
+        _input.Live = _controls.Live = true;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var area = Letterbox.Fit(w, h);
+        Screen.Set(area.Width, area.Height, RaylibInput.Dpi(Raylib.GetWindowScaleDPI().X));
+        // A window that did not open at the size asked for: the first frame is laid out for the one it has.
+        if (area.Width != _area.Width || area.Height != _area.Height) Canvas.ForceUpdateCanvases();
+        _area = area;
+    }
+
+    /// <summary>The window and its renderer; raylib and this host's own state only, as a worker may be making the scene.</summary>
+    private void OpenTheWindow()
     {
         // raylib's own lines (and its warning about a missing sound device) only with --verbose.
         Raylib.SetTraceLogLevel(_options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
@@ -189,8 +258,7 @@ public sealed class DesktopHost : IDisposable
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
         _window = true;
-        var stored = WindowPlacement.Load(_dataDir);
-        if (stored is not null)
+        if (_stored is { } stored)
         {
             Raylib.SetWindowSize(stored.Width, stored.Height);
             Raylib.SetWindowPosition(stored.X, stored.Y);
@@ -198,24 +266,21 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer { RecordTextBuilds = true };
         _canvases = new CanvasRenderer(_renderer);
         _overlays = new OverlayRenderer(_renderer);
-        _audio = new RaylibAudio();
-        if (_audio.Ready) AudioOutput.Backend = _audio;
-        Input.Backend = _input;
-        Controls.Backend = _controls;
+        _audio.Open();
         _wasFocused = Raylib.IsWindowFocused();
         WindowOpened?.Invoke();
     }
 
     private const int TEXT_RECORD_FRAMES = 10;
 
-    /// <summary>The renderer's warm-up, step by step, for as long as the game is still being built.</summary>
-    private void WarmUpWhileWaiting()
+    /// <summary>The renderer's warm-up, step by step, for as long as the game is still being made.</summary>
+    private void WarmUpWhileWaiting(GameStart start)
     {
-        if (_gameReady is null || _gameReady()) return;
+        if (start.Done) return;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var (fonts, texts) = StartupTexts.Load(_dataDir);
         using var steps = _renderer!.WarmUp(Letterbox.Fit(w, h), w, h, fonts, texts).GetEnumerator();
-        while (!_gameReady() && steps.MoveNext()) { }
+        while (!start.Done && steps.MoveNext()) { }
     }
 
     /// <summary>One whole frame: window events, engine step (unless paused), drawing, present.</summary>
@@ -231,12 +296,14 @@ public sealed class DesktopHost : IDisposable
         _input.Area = _area;
         Screen.Set(_area.Width, _area.Height, RaylibInput.Dpi(Raylib.GetWindowScaleDPI().X));
         HandleFocus();
-        _audio!.Muted = Paused;
+        _audio.Muted = Paused;
 
         Watcher?.Poll(RebuildGame);
         var t0 = Stopwatch.GetTimestamp();
         // A paused game still steps: its pause screen runs on real time while game time stands still.
-        _game.Scene.Step(FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        // The first frame of a game made ahead was stepped while the window opened.
+        if (_stepped) _stepped = false;
+        else _game.Scene.Step(FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
         HandleControls();
         Watcher?.AfterStep(_game.Scene);
         _audio.Update();
@@ -338,7 +405,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.Verbose) VerboseLog.Attach();
         Input.Backend = _input;
         Controls.Backend = _controls;
-        if (_audio is { Ready: true }) AudioOutput.Backend = _audio;
+        AudioOutput.Backend = _audio;
         _hostControls.Subscribe();
         _game = make();
     }
@@ -376,8 +443,7 @@ public sealed class DesktopHost : IDisposable
         Input.Backend = null;
         _renderer?.Dispose();
         _renderer = null;
-        _audio?.Dispose();
-        _audio = null;
+        _audio.Dispose();
         Watcher?.Dispose();
         Watcher = null;
         _recording?.Dispose();

@@ -30,13 +30,7 @@ public static class Program
         // The game's information lines too ("level started", gamepad connects) with --verbose.
         if (options.Verbose) VerboseLog.Attach();
         if (options.CheckContent) return CheckContent();
-        if (!options.Headless && DisplayProbe.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"morphdrive: {problem}");
-            return 1;
-        }
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
-        Rezezuvided.Core.DebugAids.Allowed = options.Debug || DevelopmentBuild.IS_DEVELOPMENT;
 
         // The first start compiles everything ahead on four threads; later ones replay what the
         // last start compiled, in its order, which gets the first frame out sooner still.
@@ -44,23 +38,24 @@ public static class Program
         if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1"
             && !StartupProfile.Start(DataFolder.Resolve(options.DataDir)))
             JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
-        // Settings first: the scene reads them as it is built.
+        // The content's parsing and building is the longest part of a start: it begins first.
+        if (StartLoadingGame(options.Level, report) is not { } start) return 1;
+        if (!options.Headless && DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"morphdrive: {problem}");
+            return 1;
+        }
+        Rezezuvided.Core.DebugAids.Allowed = options.Debug || DevelopmentBuild.IS_DEVELOPMENT;
+        // Settings before the scene is made: it reads them as its objects wake.
         var storage = new FilePrefsStorage(DataFolder.Resolve(options.DataDir));
         // One instance per data folder: a second would overwrite the first one's progress.
         if (!storage.TryLock())
             Console.Error.WriteLine($"morphdrive: another Morphdrive is using the data folder {storage.Folder}; this one runs without saving");
         Prefs.Open(storage);
         using var signals = new TerminationSignals();
-        if (StartLoadingGame(options.Level) is not { } loading) return 1;
-        var (finishGame, gameReady) = loading;
         // The fonts the last start drew first are rasterised while the window opens.
         if (!options.Headless) Rendering.FontCache.RasteriseAhead(StartupTexts.Load(DataFolder.Resolve(options.DataDir)).Fonts);
-        using var host = new DesktopHost(options, () =>
-        {
-            var game = finishGame();
-            if (report && game is not null) Mark("content");
-            return game;
-        }, gameReady);
+        using var host = new DesktopHost(options, start);
         if (options.Watch && Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") != "1" && GameScene.FindContent() is { } watched)
             host.Watcher = new ContentWatcher(watched);
         // MORPHDRIVE_FIXED_STEP=1 steps 1/60 s whatever a frame takes, so that two runs show the same frames (tests).
@@ -74,30 +69,30 @@ public static class Program
     }
 
     /// <summary>
-    /// Starts building the content scene on a worker thread (parsing and building detached objects
-    /// runs no hook) while the window opens; the returned step waits for it and makes the scene on
-    /// the frame thread, and the second says whether the build is done (the window warms up until
-    /// then). The host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one message) when
-    /// there is no content; the step returns null (after one message) for a broken file.
+    /// Starts parsing and building the content scene on a worker thread (detached objects: no hook
+    /// runs); the game is made from it once the host has the engine ready (see <see cref="GameStart"/>).
+    /// The host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one message) when there
+    /// is no content; the game is null (after one message) for a broken file.
     /// </summary>
-    private static (Func<IHostedGame?> Finish, Func<bool> Ready)? StartLoadingGame(int? startLevel)
+    private static GameStart? StartLoadingGame(int? startLevel, bool report)
     {
-        if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return (() => new PreviewScene(), static () => true);
+        if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return new GameStart(() => new PreviewScene());
         var root = GameScene.FindContent();
         if (root is null)
         {
             Console.Error.WriteLine("morphdrive: no content folder with a scene.json found beside the executable or above the working folder");
             return null;
         }
+        var built = Task.Run(() => GameScene.Prepare(root));
         // The game's sounds are synthesised meanwhile too; the scene waits for them only if they are not done.
         _ = Task.Run(() => GameSounds.Shared);
-        var built = Task.Run(() => GameScene.Prepare(root));
-        return (() =>
+        return new GameStart(() =>
         {
             try
             {
                 var game = new MorphdriveGame(built.GetAwaiter().GetResult());
                 if (startLevel is { } level) game.StartAtLevel(level);
+                if (report) Mark("content");
                 return game;
             }
             catch (ContentException e)
@@ -105,7 +100,7 @@ public static class Program
                 Console.Error.WriteLine($"morphdrive: {e.Message}");
                 return null;
             }
-        }, () => built.IsCompleted);
+        });
     }
 
     /// <summary>A startup mark for the render bench: seconds since the process started.</summary>

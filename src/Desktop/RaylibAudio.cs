@@ -9,8 +9,9 @@ namespace Morphdrive.Desktop;
 /// The engine's voices on raylib's sound device: one stereo float stream whose samples the
 /// device pulls, on its own thread, straight from the engine's <see cref="AudioMixer"/>. So loops
 /// wrap sample for sample, a slow frame never leaves the device without sound, and the window
-/// plays exactly what a headless recording writes. With no sound device the game runs silent:
-/// every call is then a no-op, and one line says so.
+/// plays exactly what a headless recording writes. It is the engine's back-end before the device
+/// is opened, so that a scene made meanwhile is heard from its first voice. With no sound device
+/// the game runs silent: every call is then a no-op, and one line says so.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -19,25 +20,36 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly AudioMixer _mixer = new();
     private AudioStream _stream;
     private bool _open;
+    // Written by the frame thread while a worker may be starting the scene's first voices.
+    private volatile bool _silent;
 
-    public RaylibAudio()
+    /// <summary>
+    /// Opens the sound device on the mixer; voices started before (the scene made while the
+    /// window opens) sound from their beginning. False when there is none: then every call is a
+    /// no-op, and <see cref="NO_DEVICE"/> is the one line to say so. On the frame thread.
+    /// </summary>
+    public bool Open()
     {
         using (SoundSystemMessages.Silence()) Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
-        // The one line a player without sound sees (the libraries' own are kept quiet).
         if (!Ready)
         {
-            Log.Warning("audio: no sound device; the game runs silent");
-            return;
+            _silent = true;
+            return false;
         }
         _stream = Raylib.LoadAudioStream((uint)_mixer.SampleRate, 32, 2);
         s_mixer = _mixer;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         _open = true;
+        return true;
     }
 
-    public bool Ready { get; }
+    /// <summary>The one line a player without sound sees (the libraries' own are kept quiet).</summary>
+    public const string NO_DEVICE = "audio: no sound device; the game runs silent";
+
+    /// <summary>The device is open and playing the mix.</summary>
+    public bool Ready { get; private set; }
 
     /// <summary>Mutes everything (focus lost, pause) without touching the player's own mute flags.</summary>
     public bool Muted
@@ -48,7 +60,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public int Playing => _mixer.Voices;
 
-    public void Start(AudioVoice voice) => _mixer.Start(voice);
+    // Until the device opens, the mix keeps what starts; once there is surely none, nothing is kept.
+    public void Start(AudioVoice voice)
+    {
+        if (!_silent) _mixer.Start(voice);
+    }
 
     public void Stop(AudioVoice voice) => _mixer.Stop(voice);
 

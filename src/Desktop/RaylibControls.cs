@@ -34,8 +34,12 @@ public sealed class RaylibControls : IControlBackend
 
     private string? _name;
 
+    /// <summary>Off until the window is open: a scene stepped on a worker before then reads no key (and calls no raylib).</summary>
+    public bool Live { get; set; }
+
     public void Read(ControlFrame frame)
     {
+        if (!Live) return;
         foreach (var (key, button) in s_keys) frame[button] = KeyDown(key);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Both Enter keys are read every frame so that neither queue keeps an old press for later.

@@ -22,8 +22,12 @@ public sealed class RaylibInput : IInputBackend
     /// <summary>When set, presses are swallowed (the press that resumes a paused game).</summary>
     public bool SuppressUntilRelease { get; set; }
 
+    /// <summary>Off until the window is open: a scene stepped on a worker before then reads no pointer (and calls no raylib).</summary>
+    public bool Live { get; set; }
+
     public void Read(InputFrame frame)
     {
+        if (!Live) return;
         var mouse = Area.ToScreen(Raylib.GetMousePosition());
         frame.MousePosition = mouse;
         // The window's events first, so a click or tap inside one frame is not lost.

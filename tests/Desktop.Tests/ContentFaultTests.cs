@@ -60,6 +60,23 @@ public sealed class ContentFaultTests : IDisposable
         Assert.True(code == 0, err);
     }
 
+    [WindowFact]
+    public void AWindowStartOnABrokenFileStopsWithTheSameLine()
+    {
+        // In a window the scene is made on a worker while the window opens: its error still comes
+        // out as the one line, and the run ends without a first frame.
+        var content = CopyContent();
+        var path = Path.Combine(content, "levels/level_01.json");
+        File.WriteAllText(path, new Regex(@"""width"": 7,").Replace(File.ReadAllText(path), @"""width"": -7,", 1));
+        var check = Run("--check-content");
+        var start = HostProcess.RunIn(_dir, true, new Dictionary<string, string?> { ["MORPHDRIVE_REPORT_FIRST_FRAME"] = "1" },
+            "dotnet", Path.Combine(AppContext.BaseDirectory, "morphdrive.dll"), "--frames", "5", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(check.Code == 1 && start.Code == 1, $"exit {check.Code} / {start.Code}: {check.Err} / {start.Err} {start.Out}");
+        Assert.Contains("(TrackRoad).width: expected a number from 0.01 to 1000, found -7", check.Err);
+        Assert.Equal(check.Err.TrimEnd('\n'), start.Err.TrimEnd('\n'));
+        Assert.DoesNotContain("first frame presented", start.Out);
+    }
+
     private void AssertSameLine(string name, string expected)
     {
         var check = Run("--check-content");

@@ -19,9 +19,14 @@ public static class HostProcess
         RunCommand(window, env, "dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "morphdrive.dll") }.Concat(args).ToArray());
 
     /// <summary>Runs <paramref name="command"/>, under xvfb-run when a window is asked for.</summary>
-    public static (int Code, string Out, string Err) RunCommand(bool window, IDictionary<string, string?>? env, string command, params string[] args)
+    public static (int Code, string Out, string Err) RunCommand(bool window, IDictionary<string, string?>? env, string command, params string[] args) =>
+        RunIn(null, window, env, command, args);
+
+    /// <summary>Runs <paramref name="command"/> in <paramref name="folder"/> (this process's own when null), under xvfb-run when a window is asked for.</summary>
+    public static (int Code, string Out, string Err) RunIn(string? folder, bool window, IDictionary<string, string?>? env, string command, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (folder is not null) psi.WorkingDirectory = folder;
         if (window && s_xvfb.Value is { } xvfb)
         {
             psi.FileName = xvfb;
