@@ -15,14 +15,13 @@ public sealed class AudioMixer : IAudioBackend
     private const float GAIN_GLIDE_SECONDS = 0.008f;
     /// <summary>Above this the output is bent smoothly towards full scale instead of clipping.</summary>
     private const float KNEE = 0.85f;
-
-    /// <summary>Voices the mix holds room for from the start; more still play, the lists then grow.</summary>
-    private const int CHANNELS = 32;
+    /// <summary>How long past its end by the clock a one-shot's channel waits for a device to play it out; far longer than any device's buffer.</summary>
+    private const double UNPULLED_SECONDS = 2.0;
 
     private readonly object _gate = new();
-    // Ended channels are kept for the next voices: a coin or a whoosh on a driving frame leaves no garbage.
-    private readonly List<Channel> _channels = new(CHANNELS);
-    private readonly Stack<Channel> _free = new(CHANNELS);
+    private readonly List<Channel> _channels = new(64);
+    // Channels of voices that ended, for the next voices: a sound starting makes no object.
+    private readonly Stack<Channel> _free = new(64);
     private readonly float _gainStep;
     private float _master = 1f, _masterTarget = 1f;
 
@@ -31,7 +30,6 @@ public sealed class AudioMixer : IAudioBackend
         if (sampleRate < 1000) throw new ArgumentOutOfRangeException(nameof(sampleRate), "a mixer needs at least 1000 frames a second");
         SampleRate = sampleRate;
         _gainStep = 1f / (GAIN_GLIDE_SECONDS * sampleRate);
-        for (var i = 0; i < CHANNELS; i++) _free.Push(new Channel());
     }
 
     public int SampleRate { get; }
@@ -62,11 +60,12 @@ public sealed class AudioMixer : IAudioBackend
             channel.Voice = voice;
             channel.Step = voice.Clip.Frequency / (double)SampleRate;
             channel.Position = 0;
+            channel.Stopping = false;
             channel.Gain = voice.OneShot ? gain : 0f;
             channel.TargetGain = gain;
             channel.Pan = channel.TargetPan = voice.Pan;
             channel.Rate = channel.TargetRate = voice.Pitch;
-            channel.Stopping = false;
+            voice.Hold();
             _channels.Add(channel);
         }
     }
@@ -85,9 +84,17 @@ public sealed class AudioMixer : IAudioBackend
     {
         lock (_gate)
         {
-            foreach (var c in _channels)
+            var now = Time.UnscaledTime;
+            for (var i = _channels.Count - 1; i >= 0; i--)
             {
+                var c = _channels[i];
                 var v = c.Voice;
+                // With no device pulling the mix, nothing else would ever end a voice's channel.
+                if (!v.Loop && now - v.StartedAt > v.Clip.Length / AudioVoice.SLOWEST_RATE + UNPULLED_SECONDS)
+                {
+                    Drop(i);
+                    continue;
+                }
                 if (v.Stopped || !v.Source.IsAlive()) c.Stopping = true;
                 c.TargetGain = c.Stopping ? 0f : v.Volume;
                 c.TargetPan = v.Pan;
@@ -108,11 +115,7 @@ public sealed class AudioMixer : IAudioBackend
             {
                 var c = _channels[i];
                 if (c.Stopping) c.TargetGain = 0f;
-                if (MixChannel(c, stereo, frames)) continue;
-                _channels.RemoveAt(i);
-                // The voice goes with its sound; the channel waits for the next one.
-                c.Voice = null!;
-                _free.Push(c);
+                if (!MixChannel(c, stereo, frames)) Drop(i);
             }
             Master(stereo, frames);
         }
@@ -173,6 +176,15 @@ public sealed class AudioMixer : IAudioBackend
         c.Pan = panTo;
         c.Rate = rateTo;
         return true;
+    }
+
+    private void Drop(int index)
+    {
+        var c = _channels[index];
+        _channels.RemoveAt(index);
+        c.Voice.Release();
+        c.Voice = null!;
+        _free.Push(c);
     }
 
     private void Master(Span<float> stereo, int frames)

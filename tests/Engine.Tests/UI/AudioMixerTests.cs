@@ -90,42 +90,55 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void AChannelLeftByEndedVoicesPlaysTheNextFromItsStartAndStartingItAllocatesNothing()
+    public void AOneShotsVoiceIsReusedOnlyOnceTheMixHasPlayedItOutAndThenNothingIsMade()
     {
-        var (_, source, mixer) = Rig();
-        var counting = new CountingBackend(mixer);
-        AudioOutput.Backend = counting;
-        var ramp = AudioClip.Create("ramp", Enumerable.Range(0, 50).Select(i => i / 100f).ToArray(), 1, 1000);
-        // A stopped loop fades out half-way and a one-shot plays out: both leave their channels mid-clip.
-        source.Clip = AudioClip.Create("dc", Enumerable.Repeat(0.5f, 100).ToArray(), 1, 1000);
-        source.Loop = true;
-        source.Play();
-        mixer.Update();
-        Mix(mixer, 30);
-        source.Stop();
-        mixer.Update();
-        source.PlayOneShot(ramp);
-        Mix(mixer, 100);
+        var (scene, source, mixer) = Rig();
+        var quiet = AudioClip.Create("quiet", Enumerable.Repeat(0.25f, 100).ToArray(), 1, 1000);
+        var loud = AudioClip.Create("loud", Enumerable.Repeat(0.5f, 100).ToArray(), 1, 1000);
+        source.PlayOneShot(quiet);
+        scene.Step(0.2f);
+        // Over by the clock but not yet mixed: the next one gets a voice of its own.
+        source.PlayOneShot(loud);
+        Assert.Equal(2, mixer.Voices);
+        Assert.Equal(0.75f, Mix(mixer, 10)[0], 3);
+        Mix(mixer, 200);
         Assert.Equal(0, mixer.Voices);
-        counting.Bytes = 0;
-        source.PlayOneShot(ramp);
-        var mix = Mix(mixer, 10);
-        for (var i = 0; i < 10; i++) Assert.Equal(i / 100f, mix[2 * i], 4);
-        Assert.Equal(0, counting.Bytes);
+
+        var (mix, rest) = (new float[20], new float[400]);
+        long made = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Step(0.2f);
+            var clip = i % 2 == 0 ? loud : quiet;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            source.PlayOneShot(clip);
+            mixer.Update();
+            mixer.Mix(mix);
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(clip == loud ? 0.5f : 0.25f, mix[0], 3);
+            mixer.Mix(rest);
+        }
+        Assert.Equal(0, mixer.Voices);
+        Assert.Equal(0, made);
     }
 
-    /// <summary>The mixer as the back-end, with what starting and stopping its voices allocated.</summary>
-    private sealed class CountingBackend(AudioMixer mixer) : IAudioBackend
+    [Fact]
+    public void WithNoDevicePullingTheMixPlayedOutVoicesAreLetGoButLoopsPlayOn()
     {
-        public long Bytes;
-
-        public void Start(AudioVoice voice)
+        var (scene, source, mixer) = Rig();
+        var music = scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.Create("loop", new float[100], 1, 1000);
+        music.Loop = true;
+        music.Play();
+        var shot = AudioClip.Create("shot", new float[100], 1, 1000);
+        for (var i = 0; i < 600; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            mixer.Start(voice);
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i % 10 == 0) source.PlayOneShot(shot);
+            scene.Step(1f / 60f);
+            mixer.Update();
         }
-
-        public void Stop(AudioVoice voice) => mixer.Stop(voice);
+        // One-shots of the last few seconds wait for a device; the loop is still there.
+        Assert.InRange(mixer.Voices, 2, 30);
+        Assert.True(music.IsPlaying);
     }
 }
