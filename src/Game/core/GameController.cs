@@ -312,7 +312,8 @@ public class GameController : SceneSingleton<GameController>
             curCoins = PersistentPlayerData.AddCoins(curCoins, fuelRatio);
             ShowCoins(winCoinsCollectedText, curCoins);
             steps--;
-            yield return new WaitForSeconds(fuelPerStep * waitMultiplier);
+            _fuelStepWait.Seconds = fuelPerStep * waitMultiplier;
+            yield return _fuelStepWait;
             if (steps <= 0) isCalculation = false;
         }
     }
@@ -362,4 +363,6 @@ public class GameController : SceneSingleton<GameController>
     private const int COINS_AHEAD = 1024;
     private readonly NumberTexts _coinTexts = new();
     private readonly WaitForSeconds _countWait = new(COUNT_WAIT);
+    // Read the moment it is yielded, so one instance serves every step (and every count running).
+    private readonly WaitForSeconds _fuelStepWait = new(0f);
 }
