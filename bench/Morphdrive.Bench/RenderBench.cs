@@ -17,9 +17,10 @@ namespace Morphdrive.Bench;
 /// Needs a display: run under xvfb-run -a -s "-screen 0 1280x1024x24".
 /// `render --screenshot FILE` also writes the last measured frame of the game scene;
 /// `render --frames N` shortens the long drive (for a quick look; the goals need the default);
-/// `render --pictures DIR [--stress]` compares frames drawn mesh by mesh and merged (see <see cref="RenderPictures"/>);
+/// `render --pictures DIR [--stress] [--against OLD]` compares frames drawn mesh by mesh and merged, and with an earlier run's (see <see cref="RenderPictures"/>);
 /// `render --phases [--level L] [--frames N] [--msaa on|off]` times each part of a frame's drawing (see <see cref="RenderPhases"/>);
 /// `render --spikes [--level L] [--frames N]` lists the slowest driving frames (see <see cref="RenderSpikes"/>);
+/// `render --allocs [--level L] [--frames N]` says which phase of a frame allocates, and in which frames (see <see cref="RenderAllocs"/>);
 /// `render --startup [--starts N] [--exe PATH]` times only the starts (see <see cref="RenderStartup"/>).
 /// </summary>
 public static class RenderBench
@@ -46,7 +47,7 @@ public static class RenderBench
             Console.Error.WriteLine($"render: {problem}");
             return 1;
         }
-        string? shot = null, pictures = null, exe = null;
+        string? shot = null, pictures = null, exe = null, against = null;
         int? starts = null;
         var longDrive = LONG_DRIVE;
         var probeLevel = 1;
@@ -57,6 +58,7 @@ public static class RenderBench
             if (args[i] == "--screenshot") shot = args[i + 1];
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) longDrive = n;
             if (args[i] == "--pictures") pictures = args[i + 1];
+            if (args[i] == "--against") against = args[i + 1];
             if (args[i] == "--level" && int.TryParse(args[i + 1], out var l) && l > 0) probeLevel = l;
             if (args[i] == "--starts" && int.TryParse(args[i + 1], out var k) && k > 0) starts = k;
             if (args[i] == "--exe") exe = Path.GetFullPath(args[i + 1]);
@@ -73,9 +75,10 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         try
         {
+            if (args.Contains("--allocs")) return RenderAllocs.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? ALLOC_FRAMES : longDrive);
             if (args.Contains("--spikes")) return RenderSpikes.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? 3000 : longDrive);
             if (args.Contains("--phases")) return RenderPhases.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? PAIR_FRAMES : longDrive, msaa);
-            if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures);
+            if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures, against);
             if (args.Contains("--startup")) return RenderStartup.Run(dataDir, starts ?? RenderStartup.QUICK_STARTS, exe ?? RenderStartup.BuiltExecutable);
             var startup = new List<RenderStartup.Marks>();
             for (var i = 0; i < STARTS; i++) startup.Add(RenderStartup.Measure(RenderStartup.BuiltExecutable, dataDir));

@@ -25,6 +25,8 @@ public static partial class RenderPhases
         var times = parts.Select(_ => new List<double>(frames)).ToArray();
         var present = new List<double>(frames);
         var whole = new List<double>(frames);
+        var triangles = new List<double>(frames);
+        var calls = new List<double>(frames);
         var tick = 1000.0 / Stopwatch.Frequency;
         long last = 0;
         var renderer = host.Renderer!;
@@ -52,6 +54,8 @@ public static partial class RenderPhases
             present.Add(p.Present * tick);
             whole.Add((Stopwatch.GetTimestamp() - start) * tick);
             for (var k = 0; k < parts.Length; k++) s_all[k].AddRange(times[k]);
+            triangles.Add(renderer.Triangles);
+            calls.Add(renderer.MeshCalls);
         }
         var empty = new List<double>();
         for (var i = 0; i < 300; i++)
@@ -66,7 +70,7 @@ public static partial class RenderPhases
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{parts[k],-12} p50 {Med(s_all[k]):0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"Present",-12} p50 {Med(present):0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"(level {level}, {counted} driving frames, {GlSamples.Current()} samples per pixel: whole probed frame p50 {Med(whole):0.00} ms, empty frame p50 {Med(empty):0.00} ms, ratio {Med(whole) / Med(empty):0.00}; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
+            $"(level {level}, {counted} driving frames, {GlSamples.Current()} samples per pixel: whole probed frame p50 {Med(whole):0.00} ms, empty frame p50 {Med(empty):0.00} ms, ratio {Med(whole) / Med(empty):0.00}; {Med(triangles):0} triangles in {Med(calls):0} mesh draw calls; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
         return 0;
     }
 

@@ -14,7 +14,8 @@ public static class RenderStartup
 {
     public const int QUICK_STARTS = 11;
 
-    public readonly record struct Marks(double Main, double Content, double Window, double FirstFrame);
+    /// <summary>Seconds since the process started: Main entered, the content built and the sounds made (on workers), the scene made and first stepped (on a worker), the window open, the first frame presented.</summary>
+    public readonly record struct Marks(double Main, double Built, double Sounds, double Content, double Stepped, double Window, double FirstFrame);
 
     public static string BuiltExecutable => Path.Combine(AppContext.BaseDirectory, "morphdrive");
 
@@ -37,7 +38,7 @@ public static class RenderStartup
         Figure.Print("first_frame_vs_window_open", Figure.Median(marks.Select(s => s.FirstFrame / s.Window).ToArray()), goal, "0.00");
         Figure.Print("startup_first_frame_s", Median(marks, s => s.FirstFrame), "<= 1.0");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"(startup medians over {marks.Count} starts: runtime to Main {Median(marks, s => s.Main):0.000} s, window open {Median(marks, s => s.Window):0.000} s, content in the scene {Median(marks, s => s.Content):0.000} s, first frame {Median(marks, s => s.FirstFrame):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
+            $"(startup medians over {marks.Count} starts: runtime to Main {Median(marks, s => s.Main):0.000} s, window open {Median(marks, s => s.Window):0.000} s, content built {Median(marks, s => s.Built):0.000} s, sounds made {Median(marks, s => s.Sounds):0.000} s, in the scene {Median(marks, s => s.Content):0.000} s, first step made {Median(marks, s => s.Stepped):0.000} s, first frame {Median(marks, s => s.FirstFrame):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
     }
 
     private static double Median(IReadOnlyList<Marks> marks, Func<Marks, double> of) => Figure.Median(marks.Select(of).ToArray());
@@ -51,7 +52,7 @@ public static class RenderStartup
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {exe}");
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        double first = double.NaN, main = double.NaN, content = double.NaN, window = double.NaN;
+        double first = double.NaN, main = double.NaN, built = double.NaN, sounds = double.NaN, content = double.NaN, stepped = double.NaN, window = double.NaN;
         while (p.StandardOutput.ReadLine() is { } line)
         {
             // "startup main 0.071 s", ..., "first frame presented 0.301 s".
@@ -59,7 +60,10 @@ public static class RenderStartup
             if (line.StartsWith("startup ", StringComparison.Ordinal) && parts.Length >= 3 && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
             {
                 if (parts[1] == "main") main = v;
+                else if (parts[1] == "built") built = v;
+                else if (parts[1] == "sounds") sounds = v;
                 else if (parts[1] == "content") content = v;
+                else if (parts[1] == "stepped") stepped = v;
                 else if (parts[1] == "window") window = v;
                 continue;
             }
@@ -73,6 +77,6 @@ public static class RenderStartup
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (double.IsNaN(first) || double.IsNaN(window)) throw new InvalidOperationException($"morphdrive exited {p.ExitCode} before its first frame");
-        return new Marks(main, content, window, first);
+        return new Marks(main, built, sounds, content, stepped, window, first);
     }
 }

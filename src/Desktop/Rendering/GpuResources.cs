@@ -15,6 +15,7 @@ public sealed unsafe class GpuResources : IDisposable
 {
     private const int MAX_INDEXED_VERTICES = 65536;
     private readonly Raylib_cs.Mesh[] _meshes;
+    private readonly Raylib_cs.Mesh[] _spheres, _cylinders;
     private readonly Matrix4x4[] _meshFix;
     private readonly Dictionary<Engine.Mesh, (Raylib_cs.Mesh Gpu, int Version)> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Engine.Texture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
@@ -51,8 +52,10 @@ public sealed unsafe class GpuResources : IDisposable
         _meshFix = new Matrix4x4[count];
         for (var i = 0; i < count; i++) _meshFix[i] = Matrix4x4.Identity;
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)MeshShape.Sphere] = Indexed(Raylib.GenMeshSphere(0.5f, 16, 24));
-        _meshes[(int)MeshShape.Cylinder] = Cylinder(20);
+        _spheres = RoundDetail.SPHERE.Select(c => Indexed(Raylib.GenMeshSphere(0.5f, c.Rings, c.Slices))).ToArray();
+        _cylinders = RoundDetail.CYLINDER.Select(Cylinder).ToArray();
+        _meshes[(int)MeshShape.Sphere] = _spheres[0];
+        _meshes[(int)MeshShape.Cylinder] = _cylinders[0];
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _meshes[(int)MeshShape.Custom] = _meshes[(int)MeshShape.Box];
         // raylib's cylinder stands on y = 0.
@@ -69,6 +72,14 @@ public sealed unsafe class GpuResources : IDisposable
 
     /// <summary>The GPU mesh of a built-in shape, whose CPU copy the batches read.</summary>
     public Raylib_cs.Mesh Shape(MeshShape shape) => _meshes[(int)shape];
+
+    /// <summary>A built-in shape cut at one of its <see cref="RoundDetail"/> levels (0 the finest).</summary>
+    public Raylib_cs.Mesh Shape(MeshShape shape, int level) => shape switch
+    {
+        MeshShape.Sphere => _spheres[level],
+        MeshShape.Cylinder => _cylinders[level],
+        _ => _meshes[(int)shape],
+    };
 
     /// <summary>The GPU mesh of a draw; a custom mesh is uploaded once, and again only when it changed.</summary>
     public bool TryMesh(in MeshDraw draw, out Raylib_cs.Mesh mesh)
@@ -286,7 +297,9 @@ public sealed unsafe class GpuResources : IDisposable
         if (_disposed) return;
         _disposed = true;
         for (var i = 0; i < _meshes.Length; i++)
-            if (i != (int)MeshShape.Custom) Raylib.UnloadMesh(_meshes[i]);
+            if (i is not ((int)MeshShape.Custom or (int)MeshShape.Sphere or (int)MeshShape.Cylinder)) Raylib.UnloadMesh(_meshes[i]);
+        foreach (var m in _spheres) Raylib.UnloadMesh(m);
+        foreach (var m in _cylinders) Raylib.UnloadMesh(m);
         foreach (var (gpu, _) in _custom.Values) Raylib.UnloadMesh(gpu);
         _custom.Clear();
         foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);

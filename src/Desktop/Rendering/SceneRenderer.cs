@@ -32,9 +32,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly StaticBatches _batches;
     private bool[] _merged = new bool[256];
 
+    // Each draw's level of detail this frame, and the draws of one batch.
+    private int[] _level = new int[256];
+    private readonly List<BatchRun> _runs = new(64);
+    private Matrix4x4 _worldMvp;
+
     // Copies of one mesh in one colour that are not merged (they move) are drawn in one instanced
     // draw: a frame's groups, by draw index, kept from frame to frame.
-    private readonly record struct InstanceKey(MeshShape Shape, Engine.Mesh? Custom, EngineColor Base, EngineColor Emission, bool Mirrored);
+    private readonly record struct InstanceKey(MeshShape Shape, int Level, Engine.Mesh? Custom, EngineColor Base, EngineColor Emission, bool Mirrored);
     private readonly Dictionary<InstanceKey, int> _groupOf = new();
     private readonly List<List<int>> _groups = new();
     private int _groupCount;
@@ -60,6 +65,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Mesh draw calls of the last frame's 3D pass.</summary>
     public int MeshCalls { get; private set; }
+
+    /// <summary>Triangles of the last frame's mesh draws, see-through ones included.</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>Meshes of the last frame's 3D pass that were in view and drawn.</summary>
     public int Drawn { get; private set; }
@@ -135,6 +143,7 @@ public sealed class SceneRenderer : IDisposable
         Culled = 0;
         MeshCalls = 0;
         Drawn = 0;
+        Triangles = 0;
         // Mirroring Z for GL flips every triangle's winding; the engine's meshes come in either.
         Rlgl.DisableBackfaceCulling();
 
@@ -145,7 +154,15 @@ public sealed class SceneRenderer : IDisposable
         // that what they hide fails the depth test before it is shaded; then the transparent ones
         // in the order they were collected. Opaque meshes are drawn without blending: the same pixels (their
         // alpha is 1), but a software GL then writes each pixel instead of reading it back.
-        if (_merged.Length < meshes.Count) _merged = new bool[Math.Max(meshes.Count, _merged.Length * 2)];
+        if (_merged.Length < meshes.Count)
+        {
+            _merged = new bool[Math.Max(meshes.Count, _merged.Length * 2)];
+            _level = new int[_merged.Length];
+        }
+        // Pixels one world unit spans at distance 1, for choosing how finely round shapes are cut.
+        var pixelsPerUnit = Height * 0.5f * projection.M22;
+        // Merged meshes are baked in world space: their model matrix is the identity.
+        _worldMvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         if (Batching) _batches.Update(meshes, _merged);
         else Array.Clear(_merged);
         _order.Clear();
@@ -157,10 +174,11 @@ public sealed class SceneRenderer : IDisposable
                 ? ViewCulling.Sphere(d.World, custom.Bounds.Center, custom.Bounds.Extents)
                 : ViewCulling.Sphere(d.World, Vector3.Zero, new Vector3(0.5f));
             if (!culling.Visible(centre, radius)) { Culled++; continue; }
+            _level[i] = RoundDetail.Level(d.Shape, RoundDetail.RadiusOf(d.Shape, d.World), MathF.Max(Vector3.Distance(centre, cam.Position) - radius, cam.Near), pixelsPerUnit);
             var key = d.BaseColor.A >= 1f ? Vector3.Distance(centre, cam.Position) + radius : float.PositiveInfinity;
             _order.Add((key, i));
         }
-        // A batch is drawn whole when any of it may be seen: nothing in view is dropped.
+        // A batch that may be seen is drawn piece by piece (see MeshBatch.Runs): nothing in view is dropped.
         var batches = _batches.Live;
         if (Batching)
             for (var b = 0; b < batches.Count; b++)
@@ -198,7 +216,8 @@ public sealed class SceneRenderer : IDisposable
             else
             {
                 var d = meshes[index];
-                if (!_gpu.TryMesh(d, out mesh)) continue;
+                if (d.Shape is MeshShape.Sphere or MeshShape.Cylinder) mesh = _gpu.Shape(d.Shape, _level[index]);
+                else if (!_gpu.TryMesh(d, out mesh)) continue;
                 closed = d.Shape is MeshShape.Box or MeshShape.Sphere;
                 opaque = d.BaseColor.A >= 1f;
                 world = d.World;
@@ -222,13 +241,10 @@ public sealed class SceneRenderer : IDisposable
             if (batch is not null)
             {
                 _gpu.Lit.SetMaterial(batch.BaseColor, batch.Emission);
-                var meshesOfBatch = batch.Meshes;
-                for (var m = 0; m < meshesOfBatch.Count; m++)
-                {
-                    Raylib.DrawMesh(meshesOfBatch[m], material, CameraMath.ToRaylib(Matrix4x4.Identity));
-                    MeshCalls++;
-                }
-                Drawn += batch.Count;
+                var visible = batch.Runs(culling, cam.Position, cam.Near, pixelsPerUnit, _runs);
+                Culled += batch.Count - visible;
+                Drawn += visible;
+                DrawRuns(batch);
                 continue;
             }
             var draw = meshes[index];
@@ -242,6 +258,7 @@ public sealed class SceneRenderer : IDisposable
             _gpu.Lit.SetMaterial(draw.BaseColor, draw.Emission);
             Raylib.DrawMesh(mesh, material, CameraMath.ToRaylib(_gpu.MeshFix(draw.Shape) * draw.World));
             MeshCalls++;
+            Triangles += mesh.TriangleCount;
             Drawn++;
         }
 
@@ -290,6 +307,33 @@ public sealed class SceneRenderer : IDisposable
         PartDrawn?.Invoke(FramePart.Effects);
     }
 
+    /// <summary>A batch's runs of this frame, straight from its meshes' index buffers.</summary>
+    private unsafe void DrawRuns(MeshBatch batch)
+    {
+        if (_runs.Count == 0) return;
+        var shader = _gpu.Material.Shader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _worldMvp);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+        uint bound = 0;
+        foreach (var run in _runs)
+        {
+            if (run.Count == 0) continue;
+            var vao = batch.Gpu[run.Level][run.Mesh].VaoId;
+            if (vao != bound)
+            {
+                Rlgl.EnableVertexArray(vao);
+                bound = vao;
+            }
+            Rlgl.DrawVertexArrayElements(run.First, run.Count, null);
+            MeshCalls++;
+            Triangles += run.Count / 3;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
     /// <summary>Puts the visible opaque draws drawn one by one into groups of the same mesh and colours; a group of one stays -1.</summary>
     private void GroupInstances(List<MeshDraw> meshes)
     {
@@ -304,7 +348,7 @@ public sealed class SceneRenderer : IDisposable
             if (index < 0) continue;
             var d = meshes[index];
             if (d.BaseColor.A < 1f) continue;
-            var key = new InstanceKey(d.Shape, d.Shape == MeshShape.Custom ? d.Custom : null, d.BaseColor, d.Emission, d.World.GetDeterminant() < 0f);
+            var key = new InstanceKey(d.Shape, _level[index], d.Shape == MeshShape.Custom ? d.Custom : null, d.BaseColor, d.Emission, d.World.GetDeterminant() < 0f);
             if (!_groupOf.TryGetValue(key, out var g))
             {
                 g = _groupCount++;
@@ -334,6 +378,7 @@ public sealed class SceneRenderer : IDisposable
         fixed (Matrix4x4* transforms = _instances) Raylib.DrawMeshInstanced(mesh, _gpu.InstancedMaterial, transforms, members.Count);
         MeshCalls++;
         Drawn += members.Count;
+        Triangles += mesh.TriangleCount * members.Count;
     }
 
     /// <summary>

@@ -60,7 +60,16 @@ public sealed unsafe class StaticBatches : IDisposable
         public Engine.Material? Material;
         public int Still, Settle, Seen;
         public MeshBatch? MeshBatch;
+
+        /// <summary>Bounds as a mesh drawn on its own is culled by, and the radius its detail is chosen by (0 when not round).</summary>
+        public Vector3 Centre;
+        public float Radius, Round;
+
+        /// <summary>Where the piece lies in its batch's meshes, at each level.</summary>
+        public readonly Range[] Ranges = new Range[MeshBatch.MAX_LEVELS];
     }
+
+    internal readonly record struct Range(int Mesh, int First, int Count);
 
     internal readonly record struct BatchKey(Engine.Material? Material, Color Base, Color Emission, bool Closed, int CellX, int CellZ);
 
@@ -142,6 +151,10 @@ public sealed unsafe class StaticBatches : IDisposable
         p.MeshVersion = d.Custom?.Version ?? 0;
         p.Material = d.Material;
         p.Still = 0;
+        (p.Centre, p.Radius) = d.Shape == MeshShape.Custom && d.Custom is { } custom
+            ? ViewCulling.Sphere(d.World, custom.Bounds.Center, custom.Bounds.Extents)
+            : ViewCulling.Sphere(d.World, Vector3.Zero, new Vector3(0.5f));
+        p.Round = RoundDetail.RadiusOf(d.Shape, d.World);
     }
 
     private static bool Changed(Piece p, in MeshDraw d) =>
@@ -152,7 +165,7 @@ public sealed unsafe class StaticBatches : IDisposable
 
     private void Join(Piece p, in MeshDraw d)
     {
-        var (centre, _) = Bounds(p);
+        var centre = p.Centre;
         var key = new BatchKey(d.Material,
             d.Material is null ? d.BaseColor : default, d.Material is null ? d.Emission : default,
             d.Shape is MeshShape.Box or MeshShape.Sphere,
@@ -189,61 +202,73 @@ public sealed unsafe class StaticBatches : IDisposable
 
     private static void Unload(MeshBatch b)
     {
-        foreach (var m in b.Gpu) Raylib.UnloadMesh(m);
-        b.Gpu.Clear();
+        foreach (var level in b.Gpu)
+        {
+            foreach (var m in level) Raylib.UnloadMesh(m);
+            level.Clear();
+        }
     }
 
-    private (Vector3 Centre, float Radius) Bounds(Piece p) => p.Shape == MeshShape.Custom && p.Custom is { } custom
-        ? ViewCulling.Sphere(p.World, custom.Bounds.Center, custom.Bounds.Extents)
-        : ViewCulling.Sphere(_gpu.MeshFix(p.Shape) * p.World, Vector3.Zero, new Vector3(0.5f));
-
-    /// <summary>Bakes every piece of the batch into world space and uploads it, in as many meshes as the index size needs.</summary>
+    /// <summary>
+    /// Bakes every piece of the batch into world space and uploads it, in as many meshes as the
+    /// index size needs, once for each level of detail its round pieces have.
+    /// </summary>
     private void Rebuild(MeshBatch b)
     {
         b.Dirty = false;
         Rebuilds++;
         Unload(b);
-        int vertices = 0, indices = 0;
+        b.Levels = 1;
+        foreach (var p in b.Pieces) b.Levels = Math.Max(b.Levels, RoundDetail.Levels(p.Shape));
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        foreach (var p in b.Pieces)
+        for (var level = 0; level < b.Levels; level++)
         {
-            GetSource(p, out var pos, out var nrm, out var idx, out var vcount, out var icount, out var customIdx);
-            if (vcount == 0) continue;
-            if (vertices + vcount > MAX_VERTICES)
+            int vertices = 0, indices = 0;
+            foreach (var p in b.Pieces)
             {
-                Flush(b, vertices, indices);
-                vertices = indices = 0;
+                GetSource(p, level, out var pos, out var nrm, out var idx, out var vcount, out var icount, out var customIdx);
+                if (vcount == 0)
+                {
+                    p.Ranges[level] = new Range(b.Gpu[level].Count, indices, 0);
+                    continue;
+                }
+                if (vertices + vcount > MAX_VERTICES)
+                {
+                    Flush(b, level, vertices, indices);
+                    vertices = indices = 0;
+                }
+                Grow(vertices + vcount, indices + icount);
+                var m = p.Shape == MeshShape.Custom ? p.World : _gpu.MeshFix(p.Shape) * p.World;
+                // Normals go through the inverse transpose, as the shader's normal matrix does.
+                Matrix4x4.Invert(m, out var inv);
+                var n = Matrix4x4.Transpose(inv);
+                for (var v = 0; v < vcount; v++)
+                {
+                    var w = Vector3.Transform(new Vector3(pos[v * 3], pos[v * 3 + 1], pos[v * 3 + 2]), m);
+                    var k = (vertices + v) * 3;
+                    _positions[k] = w.X; _positions[k + 1] = w.Y; _positions[k + 2] = w.Z;
+                    min = Vector3.Min(min, w);
+                    max = Vector3.Max(max, w);
+                    var local = nrm is null ? Vector3.UnitY : new Vector3(nrm[v * 3], nrm[v * 3 + 1], nrm[v * 3 + 2]);
+                    var wn = Vector3.TransformNormal(local, n);
+                    _normals[k] = wn.X; _normals[k + 1] = wn.Y; _normals[k + 2] = wn.Z;
+                }
+                // A mirrored piece turns its triangles over: baked, every face keeps the winding of an unmirrored one.
+                var flip = m.GetDeterminant() < 0f;
+                for (var t = 0; t < icount; t += 3)
+                {
+                    int a = Index(idx, customIdx, t, vcount), c1 = Index(idx, customIdx, t + 1, vcount), c2 = Index(idx, customIdx, t + 2, vcount);
+                    _indices[indices + t] = (ushort)(vertices + a);
+                    _indices[indices + t + 1] = (ushort)(vertices + (flip ? c2 : c1));
+                    _indices[indices + t + 2] = (ushort)(vertices + (flip ? c1 : c2));
+                }
+                p.Ranges[level] = new Range(b.Gpu[level].Count, indices, icount);
+                vertices += vcount;
+                indices += icount;
             }
-            Grow(vertices + vcount, indices + icount);
-            var m = p.Shape == MeshShape.Custom ? p.World : _gpu.MeshFix(p.Shape) * p.World;
-            // Normals go through the inverse transpose, as the shader's normal matrix does.
-            Matrix4x4.Invert(m, out var inv);
-            var n = Matrix4x4.Transpose(inv);
-            for (var v = 0; v < vcount; v++)
-            {
-                var w = Vector3.Transform(new Vector3(pos[v * 3], pos[v * 3 + 1], pos[v * 3 + 2]), m);
-                var k = (vertices + v) * 3;
-                _positions[k] = w.X; _positions[k + 1] = w.Y; _positions[k + 2] = w.Z;
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
-                var local = nrm is null ? Vector3.UnitY : new Vector3(nrm[v * 3], nrm[v * 3 + 1], nrm[v * 3 + 2]);
-                var wn = Vector3.TransformNormal(local, n);
-                _normals[k] = wn.X; _normals[k + 1] = wn.Y; _normals[k + 2] = wn.Z;
-            }
-            // A mirrored piece turns its triangles over: baked, every face keeps the winding of an unmirrored one.
-            var flip = m.GetDeterminant() < 0f;
-            for (var t = 0; t < icount; t += 3)
-            {
-                int a = Index(idx, customIdx, t, vcount), c1 = Index(idx, customIdx, t + 1, vcount), c2 = Index(idx, customIdx, t + 2, vcount);
-                _indices[indices + t] = (ushort)(vertices + a);
-                _indices[indices + t + 1] = (ushort)(vertices + (flip ? c2 : c1));
-                _indices[indices + t + 2] = (ushort)(vertices + (flip ? c1 : c2));
-            }
-            vertices += vcount;
-            indices += icount;
+            Flush(b, level, vertices, indices);
         }
-        Flush(b, vertices, indices);
         b.Centre = (min + max) * 0.5f;
         b.Radius = (max - min).Length() * 0.5f;
     }
@@ -252,12 +277,12 @@ public sealed unsafe class StaticBatches : IDisposable
         custom is not null ? Math.Clamp(custom.Length >= 3 ? custom[i] : i, 0, vcount - 1) : builtIn is null ? i : builtIn[i];
 
     /// <summary>The local triangles of a piece: a built-in shape's from its GPU mesh, a custom mesh's from the engine.</summary>
-    private void GetSource(Piece p, out float* pos, out float* nrm, out ushort* idx, out int vcount, out int icount, out int[]? customIdx)
+    private void GetSource(Piece p, int level, out float* pos, out float* nrm, out ushort* idx, out int vcount, out int icount, out int[]? customIdx)
     {
         customIdx = null;
         if (p.Shape != MeshShape.Custom)
         {
-            var mesh = _gpu.Shape(p.Shape);
+            var mesh = _gpu.Shape(p.Shape, Math.Min(level, RoundDetail.Levels(p.Shape) - 1));
             pos = mesh.Vertices;
             nrm = mesh.Normals;
             idx = mesh.Indices;
@@ -303,7 +328,7 @@ public sealed unsafe class StaticBatches : IDisposable
     }
 
     /// <summary>Uploads the scratch buffers as one more mesh of the batch.</summary>
-    private void Flush(MeshBatch b, int vertices, int indices)
+    private void Flush(MeshBatch b, int level, int vertices, int indices)
     {
         if (vertices == 0 || indices == 0) return;
         var mesh = new Raylib_cs.Mesh { VertexCount = vertices, TriangleCount = indices / 3 };
@@ -317,7 +342,7 @@ public sealed unsafe class StaticBatches : IDisposable
         new Span<float>(mesh.TexCoords, vertices * 2).Clear();
         new ReadOnlySpan<ushort>(_indices, 0, indices).CopyTo(new Span<ushort>(mesh.Indices, indices));
         Raylib.UploadMesh(ref mesh, false);
-        b.Gpu.Add(mesh);
+        b.Gpu[level].Add(mesh);
     }
 
     public void Dispose()
