@@ -7,7 +7,8 @@ namespace Morphdrive.Bench;
 /// One frame of the real game during a run: the content scene, headless, with the built-in
 /// driver at the wheel. A first level is played through to warm up (JIT, first-use caches,
 /// pools), then only the frames in which a car is driving are timed and their allocations
-/// counted, across as many levels as it takes.
+/// counted, across as many levels as it takes. Sounds go to the engine's mixer, which is pulled
+/// between frames as a sound device would pull it, so voices end and are reused as in the window.
 /// </summary>
 public static class GameBench
 {
@@ -21,6 +22,9 @@ public static class GameBench
         Engine.Random.InitState(1);
         Screen.Set(1080, 1920, 96f);
         Prefs.Open(new MemoryStorage());
+        var mixer = new AudioMixer();
+        AudioOutput.Backend = mixer;
+        var sound = new float[2 * mixer.SampleRate / 60];
         var root = GameScene.FindContent(AppContext.BaseDirectory) ?? GameScene.FindContent();
         if (root is null)
         {
@@ -30,7 +34,11 @@ public static class GameBench
         var scene = GameScene.Load(root);
         var driver = AutoplayDriver.Attach(scene);
 
-        for (var i = 0; i < 60 * 600 && driver.LevelsPlayed < 1; i++) scene.Step(DT);
+        for (var i = 0; i < 60 * 600 && driver.LevelsPlayed < 1; i++)
+        {
+            scene.Step(DT);
+            Device(mixer, sound);
+        }
         if (driver.LevelsPlayed < 1)
         {
             Console.Error.WriteLine("game bench: the warm-up level never ended");
@@ -50,6 +58,7 @@ public static class GameBench
             scene.Step(DT);
             clock.Stop();
             var after = GC.GetAllocatedBytesForCurrentThread();
+            Device(mixer, sound);
             // Only frames that begin and end with the car on the road.
             if (!driving || !Driving()) continue;
             samples[timed++] = clock.Elapsed.TotalMicroseconds;
@@ -72,6 +81,13 @@ public static class GameBench
         Figure.Print("game_step_budget", us / 16670.0, "<= 0.02", "0.0000");
         Figure.Print("game_driving_frames_timed", timed, format: "0");
         return 0;
+    }
+
+    /// <summary>What the host and its sound device do between frames: the voices' levels to the mix, a frame's worth of samples out.</summary>
+    private static void Device(AudioMixer mixer, float[] sound)
+    {
+        mixer.Update();
+        mixer.Mix(sound);
     }
 
     private static bool Driving()

@@ -20,6 +20,7 @@ namespace Morphdrive.Bench;
 /// `render --pictures DIR [--stress] [--against OLD]` compares frames drawn mesh by mesh and merged, and with an earlier run's (see <see cref="RenderPictures"/>);
 /// `render --phases [--level L] [--frames N] [--msaa on|off]` times each part of a frame's drawing (see <see cref="RenderPhases"/>);
 /// `render --spikes [--level L] [--frames N]` lists the slowest driving frames (see <see cref="RenderSpikes"/>);
+/// `render --allocs [--level L] [--frames N]` says which phase of a frame allocates, and in which frames (see <see cref="RenderAllocs"/>);
 /// `render --startup [--starts N] [--exe PATH]` times only the starts (see <see cref="RenderStartup"/>).
 /// </summary>
 public static class RenderBench
@@ -74,12 +75,16 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         try
         {
+            if (args.Contains("--allocs")) return RenderAllocs.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? ALLOC_FRAMES : longDrive);
             if (args.Contains("--spikes")) return RenderSpikes.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? 3000 : longDrive);
             if (args.Contains("--phases")) return RenderPhases.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? PAIR_FRAMES : longDrive, msaa);
             if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures, against);
             if (args.Contains("--startup")) return RenderStartup.Run(dataDir, starts ?? RenderStartup.QUICK_STARTS, exe ?? RenderStartup.BuiltExecutable);
             var startup = new List<RenderStartup.Marks>();
             for (var i = 0; i < STARTS; i++) startup.Add(RenderStartup.Measure(RenderStartup.BuiltExecutable, dataDir));
+            var player = new List<RenderStartup.Marks>();
+            if (RenderStartup.PublishPlayerBuild(root, dataDir + "-publish") is { } published)
+                for (var i = 0; i < STARTS; i++) player.Add(RenderStartup.Measure(published, dataDir + "-player"));
 
             var (busiest, busiestMeshes) = BusiestLevel(root);
             var empty = new List<double>();
@@ -139,11 +144,13 @@ public static class RenderBench
             Console.WriteLine(string.Create(inv,
                 $"(empty frame in the same window p50 {emptyP50:0.00} ms over {empty.Count} frames; host's test scene p50 {Med(test.Frame):0.00} ms)"));
             RenderStartup.Print(startup, "<= 1.25");
+            if (player.Count > 0) RenderStartup.Print(player, "<= 1.25", "_published");
             return 0;
         }
         finally
         {
-            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+            foreach (var dir in new[] { dataDir, dataDir + "-publish", dataDir + "-player" })
+                if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
 

@@ -84,6 +84,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised once, right after the first frame is on screen.</summary>
     public event Action? FirstFramePresented;
 
+    /// <summary>Raised once, on the worker, when a game made ahead has had its first step.</summary>
+    public event Action? FirstStepMade;
+
     /// <summary>Raised once the window and the renderer are ready.</summary>
     public event Action? WindowOpened;
 
@@ -91,6 +94,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The last frame's time split into its phases (for the render bench).</summary>
     public FramePhases LastPhases { get; private set; }
+
+    /// <summary>What the last frame allocated, by phase (for the render bench).</summary>
+    public FrameAllocations LastAllocations { get; private set; }
 
     /// <summary>The renderer of the open window (for the render bench's counts).</summary>
     public SceneRenderer? Renderer => _renderer;
@@ -140,6 +146,7 @@ public sealed class DesktopHost : IDisposable
             // The first frame's step, with the time a first frame gets from the window (none).
             game.Scene.Step(FixedStep ?? 0f);
             _stepped = true;
+            FirstStepMade?.Invoke();
         });
         OpenTheWindow();
         WarmUpWhileWaiting(start);
@@ -245,6 +252,7 @@ public sealed class DesktopHost : IDisposable
         if (Multisample is null && GlRenderer.BeforeWindow() is { } probed && GlRenderer.IsSoftware(probed)) software = probed;
         Multisampled = Multisample ?? software is null;
         Raylib.SetConfigFlags(Multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        NativePrelink.Start();
         Raylib.InitWindow(Letterbox.DESIGN_WIDTH, Letterbox.DESIGN_HEIGHT, TITLE);
         GlRenderer.WindowOpened();
         if (_options.Verbose)
@@ -287,6 +295,7 @@ public sealed class DesktopHost : IDisposable
     public void Frame(string? screenshot = null)
     {
         var renderer = _renderer ?? throw new InvalidOperationException("OpenWindow first");
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
         ApplyFrameRate();
         HandleWindowKeys();
         _screenshotKey.Poll();
@@ -300,18 +309,22 @@ public sealed class DesktopHost : IDisposable
 
         Watcher?.Poll(RebuildGame);
         var t0 = Stopwatch.GetTimestamp();
+        var b1 = GC.GetAllocatedBytesForCurrentThread();
         // A paused game still steps: its pause screen runs on real time while game time stands still.
         // The first frame of a game made ahead was stepped while the window opened.
         if (_stepped) _stepped = false;
         else _game.Scene.Step(FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
+        var b2 = GC.GetAllocatedBytesForCurrentThread();
         HandleControls();
         Watcher?.AfterStep(_game.Scene);
         _audio.Update();
 
         _list.Clear();
         var t1 = Stopwatch.GetTimestamp();
+        var b3 = GC.GetAllocatedBytesForCurrentThread();
         _game.Collect(_list);
         var t2 = Stopwatch.GetTimestamp();
+        var b4 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.BeginGameArea(_area, windowW, windowH, _list.Lighting.Background);
         renderer.Draw3D(_list);
@@ -328,8 +341,10 @@ public sealed class DesktopHost : IDisposable
         _screenshotKey.Capture(renderer);
         renderer.EndGameArea(windowW, windowH);
         var t3 = Stopwatch.GetTimestamp();
+        var b5 = GC.GetAllocatedBytesForCurrentThread();
         Raylib.EndDrawing();
         LastPhases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3);
+        LastAllocations = new FrameAllocations(b1 - b0, b2 - b1, b3 - b2, b4 - b3, b5 - b4, GC.GetAllocatedBytesForCurrentThread() - b5);
 
         if (FramesPresented++ == 0) FirstFramePresented?.Invoke();
         if (FramesPresented == TEXT_RECORD_FRAMES) RecordStartupTexts();

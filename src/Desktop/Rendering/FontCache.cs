@@ -13,7 +13,9 @@ public sealed class FontCache : IDisposable
     public const string DEJAVU_BOLD = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     private static readonly int[] s_codepoints = BuildCodepoints();
-    private readonly Dictionary<int, Font> _fonts = new();
+    // Sized for every size the game draws at: a size first met on a driving frame must not grow them.
+    private const int SIZES = 64;
+    private readonly Dictionary<int, Font> _fonts = new(SIZES);
     private readonly string? _path;
 
     // Glyphs rasterised ahead on a worker thread, by pixel size, waiting for their texture.
@@ -55,7 +57,7 @@ public sealed class FontCache : IDisposable
 
     /// <summary>The pixel sizes loaded so far, in the order they were first asked for.</summary>
     public IReadOnlyList<int> Loaded => _loaded;
-    private readonly List<int> _loaded = new();
+    private readonly List<int> _loaded = new(SIZES);
 
     /// <summary>The font for a pixel size; sizes are rounded so that a few atlases serve every label.</summary>
     public Font Get(float pixelSize, out float drawSize)

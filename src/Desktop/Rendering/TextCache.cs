@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Color32 = Morphdrive.Engine.Color32;
 
@@ -20,15 +22,15 @@ public sealed class TextCache : IDisposable
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
+    // Entries are values and the lists are full-sized from the start: a counting score is a new
+    // text on frame after frame, and building or trimming one must not leave garbage.
     private readonly Dictionary<Key, Entry> _entries = new(MAX_ENTRIES);
-    private readonly List<Key> _stale = new();
-    // Entries freed by a trim, used again: a counting score is a new text on frame after frame.
-    private readonly Stack<Entry> _spare = new();
+    private readonly List<Key> _stale = new(MAX_ENTRIES);
     private int _frame;
 
     private readonly record struct Key(string Text, int Size, Color32 Color, Color32 Outline, int OutlineWidth);
 
-    private sealed class Entry
+    private struct Entry
     {
         public RenderTexture2D Texture;
         public int Pad;
@@ -42,14 +44,14 @@ public sealed class TextCache : IDisposable
     {
         var key = new Key(text, (int)size, color, outline, outlineWidth);
         var built = false;
-        if (!_entries.TryGetValue(key, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (Unsafe.IsNullRef(ref e))
         {
             // Full: free what this frame has not drawn (not everything: the labels already drawn
             // this frame would all be built again on the next one).
             if (_entries.Count >= MAX_ENTRIES) Trim(1);
-            e = _spare.Count > 0 ? _spare.Pop() : new Entry();
-            Build(e, font, text, size, spacing, color, outline, outlineWidth);
-            _entries[key] = e;
+            e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
+            Build(ref e, font, text, size, spacing, color, outline, outlineWidth);
             built = true;
         }
         e.LastUsed = _frame;
@@ -75,16 +77,10 @@ public sealed class TextCache : IDisposable
         foreach (var (k, e) in _entries)
             if (_frame - e.LastUsed >= keepFrames) _stale.Add(k);
         foreach (var k in _stale)
-        {
-            var e = _entries[k];
-            Raylib.UnloadRenderTexture(e.Texture);
-            e.Texture = default;
-            _entries.Remove(k);
-            if (_spare.Count < MAX_ENTRIES) _spare.Push(e);
-        }
+            if (_entries.Remove(k, out var e)) Raylib.UnloadRenderTexture(e.Texture);
     }
 
-    private static void Build(Entry entry, Font font, string text, float size, float spacing, Color32 color, Color32 outline, int outlineWidth)
+    private static void Build(ref Entry entry, Font font, string text, float size, float spacing, Color32 color, Color32 outline, int outlineWidth)
     {
         var box = Raylib.MeasureTextEx(font, text, size, spacing);
         var pad = outlineWidth + 1;

@@ -15,9 +15,13 @@ public sealed class AudioMixer : IAudioBackend
     private const float GAIN_GLIDE_SECONDS = 0.008f;
     /// <summary>Above this the output is bent smoothly towards full scale instead of clipping.</summary>
     private const float KNEE = 0.85f;
+    /// <summary>How long past its end by the clock a one-shot's channel waits for a device to play it out; far longer than any device's buffer.</summary>
+    private const double UNPULLED_SECONDS = 2.0;
 
     private readonly object _gate = new();
-    private readonly List<Channel> _channels = new();
+    private readonly List<Channel> _channels = new(64);
+    // Channels of voices that ended, for the next voices: a sound starting makes no object.
+    private readonly Stack<Channel> _free = new(64);
     private readonly float _gainStep;
     private float _master = 1f, _masterTarget = 1f;
 
@@ -52,15 +56,16 @@ public sealed class AudioMixer : IAudioBackend
                 if (ReferenceEquals(c.Voice, voice)) return;
             var gain = voice.Volume;
             // A one-shot starts at its level (its own attack shapes the onset); a source's clip glides in.
-            var channel = new Channel(voice, voice.Clip.Frequency / (double)SampleRate)
-            {
-                Gain = voice.OneShot ? gain : 0f,
-                TargetGain = gain,
-                Pan = voice.Pan,
-                TargetPan = voice.Pan,
-                Rate = voice.Pitch,
-                TargetRate = voice.Pitch,
-            };
+            var channel = _free.Count > 0 ? _free.Pop() : new Channel();
+            channel.Voice = voice;
+            channel.Step = voice.Clip.Frequency / (double)SampleRate;
+            channel.Position = 0;
+            channel.Stopping = false;
+            channel.Gain = voice.OneShot ? gain : 0f;
+            channel.TargetGain = gain;
+            channel.Pan = channel.TargetPan = voice.Pan;
+            channel.Rate = channel.TargetRate = voice.Pitch;
+            voice.Hold();
             _channels.Add(channel);
         }
     }
@@ -79,9 +84,17 @@ public sealed class AudioMixer : IAudioBackend
     {
         lock (_gate)
         {
-            foreach (var c in _channels)
+            var now = Time.UnscaledTime;
+            for (var i = _channels.Count - 1; i >= 0; i--)
             {
+                var c = _channels[i];
                 var v = c.Voice;
+                // With no device pulling the mix, nothing else would ever end a voice's channel.
+                if (!v.Loop && now - v.StartedAt > v.Clip.Length / AudioVoice.SLOWEST_RATE + UNPULLED_SECONDS)
+                {
+                    Drop(i);
+                    continue;
+                }
                 if (v.Stopped || !v.Source.IsAlive()) c.Stopping = true;
                 c.TargetGain = c.Stopping ? 0f : v.Volume;
                 c.TargetPan = v.Pan;
@@ -102,7 +115,7 @@ public sealed class AudioMixer : IAudioBackend
             {
                 var c = _channels[i];
                 if (c.Stopping) c.TargetGain = 0f;
-                if (!MixChannel(c, stereo, frames)) _channels.RemoveAt(i);
+                if (!MixChannel(c, stereo, frames)) Drop(i);
             }
             Master(stereo, frames);
         }
@@ -165,6 +178,15 @@ public sealed class AudioMixer : IAudioBackend
         return true;
     }
 
+    private void Drop(int index)
+    {
+        var c = _channels[index];
+        _channels.RemoveAt(index);
+        c.Voice.Release();
+        c.Voice = null!;
+        _free.Push(c);
+    }
+
     private void Master(Span<float> stereo, int frames)
     {
         var master = _master;
@@ -188,11 +210,11 @@ public sealed class AudioMixer : IAudioBackend
         return MathF.CopySign(Math.Min(bent, 0.999f), v);
     }
 
-    private sealed class Channel(AudioVoice voice, double step)
+    private sealed class Channel
     {
-        public readonly AudioVoice Voice = voice;
+        public AudioVoice Voice = null!;
         /// <summary>Clip frames per output frame at pitch 1.</summary>
-        public readonly double Step = step;
+        public double Step;
         public double Position;
         public float Gain, TargetGain, Pan, TargetPan, Rate, TargetRate;
         public bool Stopping;

@@ -21,8 +21,11 @@ public sealed class AudioSource : Behaviour
     public bool Loop;
     public bool PlayOnAwake;
 
-    private AudioVoice? _main;
-    private readonly List<AudioVoice> _oneShots = new();
+    private AudioVoice? _main, _lastMain;
+    private readonly List<AudioVoice> _oneShots = new(SPENT_KEPT);
+    // One-shots that have played out, for later ones to reuse once the back-end lets go of them.
+    private readonly List<AudioVoice> _spent = new(SPENT_KEPT);
+    private const int SPENT_KEPT = 16;
 
     /// <summary>The source's own clip is sounding (one-shots do not count).</summary>
     public bool IsPlaying => _main is { IsPlaying: true };
@@ -36,9 +39,17 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
+        // A clip stopped before, once faded out and let go of, plays this one: a change of music makes nothing.
+        var spare = _lastMain is { Reusable: true } last ? last : null;
+        if (spare is not null) _lastMain = null;
         StopMain();
         if (Clip is null) return;
-        _main = new AudioVoice(this, Clip, 1f, false, Loop);
+        if (spare is not null)
+        {
+            spare.Reuse(Clip, 1f, false, Loop, 0f);
+            _main = spare;
+        }
+        else _main = new AudioVoice(this, Clip, 1f, false, Loop);
         AudioOutput.Backend.Start(_main);
     }
 
@@ -49,10 +60,37 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pan = 0f)
     {
         if (clip is null || !IsActiveAndEnabled) return;
-        _oneShots.RemoveAll(v => !v.IsPlaying);
-        var voice = new AudioVoice(this, clip, Math.Max(0f, volumeScale), true, false) { OwnPan = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f };
+        SetAsideSpent();
+        var ownPan = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
+        var voice = ReuseSpent(clip, Math.Max(0f, volumeScale), ownPan) ?? new AudioVoice(this, clip, Math.Max(0f, volumeScale), true, false, ownPan);
         _oneShots.Add(voice);
         AudioOutput.Backend.Start(voice);
+    }
+
+    /// <summary>Takes the one-shots that have played out off the playing list; a few are kept for reuse.</summary>
+    private void SetAsideSpent()
+    {
+        var write = 0;
+        for (var read = 0; read < _oneShots.Count; read++)
+        {
+            var v = _oneShots[read];
+            if (v.IsPlaying) _oneShots[write++] = v;
+            else if (_spent.Count < SPENT_KEPT) _spent.Add(v);
+        }
+        _oneShots.RemoveRange(write, _oneShots.Count - write);
+    }
+
+    private AudioVoice? ReuseSpent(AudioClip clip, float volumeScale, float ownPan)
+    {
+        for (var i = 0; i < _spent.Count; i++)
+        {
+            var v = _spent[i];
+            if (!v.Reusable) continue;
+            _spent.RemoveAt(i);
+            v.Reuse(clip, volumeScale, true, false, ownPan);
+            return v;
+        }
+        return null;
     }
 
     private void StopMain()
@@ -63,6 +101,7 @@ public sealed class AudioSource : Behaviour
             _main.Stopped = true;
             AudioOutput.Backend.Stop(_main);
         }
+        _lastMain = _main;
         _main = null;
     }
 

@@ -13,6 +13,7 @@ namespace Morphdrive.Engine;
 internal static class Copier
 {
     private static readonly ConcurrentDictionary<Type, Action<object, object, CopyContext>> s_copiers = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyContext>> s_restorers = new();
     private static readonly Stack<CopyContext> s_contexts = new();
 
     internal static SceneObject CopyTree(SceneObject template, Transform? parent, bool keepWorld, Vector3? position, Quaternion? rotation)
@@ -64,7 +65,7 @@ internal static class Copier
         try
         {
             if (!MapSameShape(template, copy, ctx)) return false;
-            foreach (var (src, dst) in ctx.Pending) CopyFields(src, dst, ctx);
+            foreach (var (src, dst) in ctx.Pending) s_restorers.GetOrAdd(src.GetType(), static t => BuildCopier(t, true))(src, dst, ctx);
             return true;
         }
         finally { Return(ctx); }
@@ -176,7 +177,7 @@ internal static class Copier
     }
 
     internal static void CopyFields(object src, object dst, CopyContext ctx)
-        => s_copiers.GetOrAdd(src.GetType(), BuildCopier)(src, dst, ctx);
+        => s_copiers.GetOrAdd(src.GetType(), static t => BuildCopier(t, false))(src, dst, ctx);
 
     /// <summary>Fields that content, copies and JSON carry: public instance fields and [Authored] private ones, base class first.</summary>
     internal static List<FieldInfo> SerialisedFields(Type type)
@@ -201,7 +202,10 @@ internal static class Copier
         return fields;
     }
 
-    private static Action<object, object, CopyContext> BuildCopier(Type type)
+    /// <summary>Builds the field copier of <paramref name="type"/> now, unless it has one (any thread).</summary>
+    internal static void Prepare(Type type) => s_copiers.GetOrAdd(type, static t => BuildCopier(t, false));
+
+    private static Action<object, object, CopyContext> BuildCopier(Type type, bool restoring)
     {
         var src = Expression.Parameter(typeof(object), "src");
         var dst = Expression.Parameter(typeof(object), "dst");
@@ -215,6 +219,7 @@ internal static class Copier
         };
         foreach (var f in SerialisedFields(type))
         {
+            if (restoring && f.IsDefined(typeof(KeptOnReuseAttribute))) continue;
             Expression value = Expression.Field(s, f);
             if (!IsPlainValue(f.FieldType))
             {

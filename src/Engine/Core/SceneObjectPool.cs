@@ -58,10 +58,55 @@ public sealed class SceneObjectPool
             copy.SetActive(Template._activeSelf);
             return copy;
         }
+        return Make(parent);
+    }
+
+    private SceneObject Make(Transform? parent)
+    {
         var made = Copier.CopyTree(Template, parent, false, null, null);
         made._pool = this;
         Made++;
         return made;
+    }
+
+    /// <summary>
+    /// While a level loads: makes copies until <paramref name="count"/> (at most <see cref="Capacity"/>)
+    /// have been made, each under <paramref name="parent"/> through its first use (Awake, OnEnable,
+    /// Start, then <paramref name="firstUse"/>, which must not draw on the shared random sequence)
+    /// and kept. The first copies a frame asks for are then reused ones, as later ones are.
+    /// </summary>
+    public void Prewarm(int count, Transform? parent, Action<SceneObject>? firstUse = null)
+    {
+        _cleared = false;
+        count = Math.Min(count, Capacity);
+        while (Made < count && _free.Count < Capacity)
+        {
+            if (parent is not null && !parent.SceneObject.IsAlive()) return;
+            var copy = Make(parent);
+            // What a reuse does first, done once now: its field copiers are built here, not on a frame.
+            if (Made == 1) Copier.Restore(Template, copy);
+            StartTree(copy);
+            firstUse?.Invoke(copy);
+            // A delayed destroy the first use asked for is not to send it back a second time.
+            copy._lease++;
+            Return(copy);
+        }
+    }
+
+    /// <summary>The Start the next frame would give the copy's components, given now.</summary>
+    private static void StartTree(SceneObject obj)
+    {
+        var comps = obj._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._started || c._destroyed || !c._enabledInHierarchy) continue;
+            c._started = true;
+            try { c.Start(); }
+            catch (Exception e) when (!Runtime.RethrowHookExceptions) { Log.Error($"{c.GetType().Name}.Start on {c.Name}: {e}"); }
+        }
+        var children = obj.Transform._children;
+        for (var i = 0; i < children.Count; i++) StartTree(children[i].SceneObject);
     }
 
     /// <summary>The copy's counterpart of <paramref name="component"/>, a component of the template.</summary>

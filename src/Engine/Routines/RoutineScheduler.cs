@@ -9,12 +9,15 @@ namespace Morphdrive.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = new();
+    // Finished routines' objects: a sound or a press starts one, and a new one each time was garbage.
+    private readonly Stack<Routine> _free = new();
 
     internal int Count => _routines.Count;
 
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
-        var r = new Routine { Owner = owner, Body = body };
+        var r = _free.Count > 0 ? _free.Pop() : new Routine();
+        r.Reuse(owner, body);
         owner._routineCount++;
         _routines.Add(r);
         Advance(r);
@@ -41,7 +44,7 @@ internal sealed class RoutineScheduler
                 RoutineWait.Seconds => Time.TimeSinceStart >= r.ResumeAt,
                 RoutineWait.RealSeconds => Time.UnscaledTime >= r.ResumeAt,
                 RoutineWait.Custom => Poll(r),
-                RoutineWait.Child => r.Child!.Done,
+                RoutineWait.Child => r.LiveChild is not { Done: false },
                 _ => false,
             };
             if (ready) Advance(r);
@@ -67,7 +70,7 @@ internal sealed class RoutineScheduler
     /// <summary>A routine that yielded a nested one goes on in the frame the nested one ends, not a frame later.</summary>
     private void ResumeParentOf(Routine r, int frame)
     {
-        if (!r.Done || r.Parent is not { Done: false } p || p.Wait != RoutineWait.Child || p.Child != r || frame < p.ReadyFrame) return;
+        if (!r.Done || r.LiveParent is not { Done: false } p || p.Wait != RoutineWait.Child || p.LiveChild != r || frame < p.ReadyFrame) return;
         r.Parent = null;
         Advance(p);
         ResumeParentOf(p, frame);
@@ -116,19 +119,30 @@ internal sealed class RoutineScheduler
                 r.Wait = RoutineWait.Custom;
                 r.Custom = w;
                 break;
-            case RoutineHandle h when h._routine is not null:
+            case RoutineHandle h when h.Live is { } running:
                 r.Wait = RoutineWait.Child;
-                r.Child = h._routine;
+                Link(r, running);
                 break;
             case IEnumerator nested:
                 r.Wait = RoutineWait.Child;
-                r.Child = Start(r.Owner, nested)._routine;
-                if (r.Child is not null) r.Child.Parent = r;
+                var child = Start(r.Owner, nested).Live;
+                if (child is not null)
+                {
+                    Link(r, child);
+                    child.Parent = r;
+                    child.ParentLife = r.Life;
+                }
                 break;
             default:
                 r.Wait = RoutineWait.Frame;
                 break;
         }
+    }
+
+    private static void Link(Routine parent, Routine child)
+    {
+        parent.Child = child;
+        parent.ChildLife = child.Life;
     }
 
     private void Compact()
@@ -137,7 +151,12 @@ internal sealed class RoutineScheduler
         for (var read = 0; read < _routines.Count; read++)
         {
             var r = _routines[read];
-            if (r.Done) continue;
+            if (r.Done)
+            {
+                r.Release();
+                _free.Push(r);
+                continue;
+            }
             _routines[write++] = r;
         }
         if (write < _routines.Count) _routines.RemoveRange(write, _routines.Count - write);

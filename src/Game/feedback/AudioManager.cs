@@ -18,7 +18,9 @@ public class AudioManager : SceneSingleton<AudioManager>
     private bool sfxMuted;
     [Authored] internal float allAudioMinTimeBetweenPlayback;
     [Authored] internal float oneAudioMinTimeBetweenPlayback;
-    private readonly List<AudioClip> recentlyPlayedAudioClips = new();
+    private readonly List<AudioClip> recentlyPlayedAudioClips = new(16);
+    private readonly Stack<ReplayBar> freeBars = new();
+    private MusicFade? musicFade;
     private double lastPlaybackTime;
     private RoutineHandle _playFadingProcess;
 
@@ -129,14 +131,51 @@ public class AudioManager : SceneSingleton<AudioManager>
         if (recentlyPlayedAudioClips.Contains(audioClip)) return;
         lastPlaybackTime = now;
         SourceOf(audioType)?.PlayOneShot(audioClip, volumeScale, pan);
-        StartRoutine(ReplayRestriction(audioClip));
+        var bar = freeBars.Count > 0 ? freeBars.Pop() : new ReplayBar(this);
+        bar.Begin(audioClip);
+        StartRoutine(bar);
     }
 
-    private IEnumerator ReplayRestriction(AudioClip audioClip)
+    /// <summary>
+    /// Bars one clip from replay for <see cref="oneAudioMinTimeBetweenPlayback"/> real seconds: the
+    /// clip is listed now and taken off when the wait is over. Written out rather than as an
+    /// iterator so that one object serves sound after sound: it goes back to the manager when done.
+    /// </summary>
+    private sealed class ReplayBar(AudioManager manager) : IEnumerator
     {
-        recentlyPlayedAudioClips.Add(audioClip);
-        yield return new WaitForSecondsRealtime(oneAudioMinTimeBetweenPlayback);
-        recentlyPlayedAudioClips.Remove(audioClip);
+        private readonly WaitForSecondsRealtime wait = new(0f);
+        private AudioClip? clip;
+        private int step;
+
+        public object? Current => step == 1 ? wait : null;
+
+        public void Begin(AudioClip audioClip)
+        {
+            clip = audioClip;
+            step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    manager.recentlyPlayedAudioClips.Add(clip!);
+                    wait.Seconds = manager.oneAudioMinTimeBetweenPlayback;
+                    step = 1;
+                    return true;
+                case 1:
+                    manager.recentlyPlayedAudioClips.Remove(clip!);
+                    step = 2;
+                    clip = null;
+                    manager.freeBars.Push(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
     }
 
     /// <summary>Plays the pack's clips in turn, each followed by a second of silence, for as long as the manager lives.</summary>
@@ -180,35 +219,91 @@ public class AudioManager : SceneSingleton<AudioManager>
     private void PlayFading(AudioSource audioSource, float fadeTime, AudioClip audioClip, float delayTime, float volumeScale)
     {
         _playFadingProcess.Stop();
-        _playFadingProcess = StartRoutine(Fade(audioSource, fadeTime, audioClip, delayTime, volumeScale));
+        // The fade just stopped is over for good, so its object runs the new one.
+        musicFade ??= new MusicFade();
+        musicFade.Begin(audioSource, fadeTime, audioClip, delayTime, volumeScale);
+        _playFadingProcess = StartRoutine(musicFade);
     }
 
-    /// <summary>Fades the playing clip out over half the time, swaps the clip, fades it in over the other half.</summary>
-    private static IEnumerator Fade(AudioSource audioSource, float fadeTime, AudioClip audioClip, float delayTime, float volumeScale)
+    /// <summary>
+    /// Fades the playing clip out over half the time, waits the delay, swaps the clip and fades it in
+    /// over the other half. Written out rather than as an iterator so that every change of music
+    /// reuses one object.
+    /// </summary>
+    private sealed class MusicFade : IEnumerator
     {
-        var half = fadeTime * 0.5f;
-        var progress = 1f - volumeScale;
-        if (audioSource.IsPlaying)
+        private readonly WaitForSecondsRealtime wait = new(0f);
+        private AudioSource audioSource = null!;
+        private AudioClip audioClip = null!;
+        private float half, delayTime, volumeScale, progress, startVolume;
+        private int step;
+
+        public object? Current => step == 2 ? wait : null;
+
+        public void Begin(AudioSource source, float fadeTime, AudioClip clip, float delay, float volume)
         {
-            var startVolume = audioSource.Volume;
-            while (progress <= half)
+            (audioSource, audioClip, delayTime, volumeScale) = (source, clip, delay, volume);
+            half = fadeTime * 0.5f;
+            step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    progress = 1f - volumeScale;
+                    if (!audioSource.IsPlaying) return Swap();
+                    startVolume = audioSource.Volume;
+                    return FadeOut();
+                case 1:
+                    return FadeOut();
+                case 2:
+                    return Swap();
+                case 3:
+                    return FadeIn();
+                default:
+                    return false;
+            }
+        }
+
+        private bool FadeOut()
+        {
+            if (progress <= half)
             {
                 audioSource.Volume = startVolume * (1f - Math.Clamp(half > 0f ? progress / half : 1f, 0f, 1f));
                 progress += Time.UnscaledDeltaTime;
-                yield return null;
+                step = 1;
+                return true;
             }
-            yield return new WaitForSecondsRealtime(delayTime);
+            wait.Seconds = delayTime;
+            step = 2;
+            return true;
         }
-        audioSource.Stop();
-        audioSource.Clip = audioClip;
-        audioSource.Play();
-        progress = 0f;
-        while (progress <= half)
+
+        private bool Swap()
         {
-            audioSource.Volume = volumeScale * (half > 0f ? progress / half : 1f);
-            progress += Time.UnscaledDeltaTime;
-            yield return null;
+            audioSource.Stop();
+            audioSource.Clip = audioClip;
+            audioSource.Play();
+            progress = 0f;
+            return FadeIn();
         }
-        audioSource.Volume = volumeScale;
+
+        private bool FadeIn()
+        {
+            if (progress <= half)
+            {
+                audioSource.Volume = volumeScale * (half > 0f ? progress / half : 1f);
+                progress += Time.UnscaledDeltaTime;
+                step = 3;
+                return true;
+            }
+            audioSource.Volume = volumeScale;
+            step = 4;
+            return false;
+        }
+
+        public void Reset() => step = 0;
     }
 }

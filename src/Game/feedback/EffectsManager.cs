@@ -34,6 +34,25 @@ public class EffectsManager : SceneSingleton<EffectsManager>
             confettiTemplateByConfettiType[confetti.ConfettiType] = confetti.Template;
     }
 
+    protected override void Start()
+    {
+        // While the game loads: the pools of every template gameplay can ask for are filled now.
+        var popUps = PopUpManager.Instance;
+        if (popUps.IsAlive())
+        {
+            if (textPopUpOptions.defaultTemplate.IsAlive()) popUps!.Prewarm(textPopUpOptions.defaultTemplate!);
+            foreach (var template in textPopUpOptions.customTemplates ?? Array.Empty<TextPopUp?>())
+                if (template.IsAlive()) popUps!.Prewarm(template!);
+        }
+        var rewards = RewardMachine.Instance;
+        if (rewards.IsAlive())
+        {
+            if (rewardMachineOptions.defaultTemplate.IsAlive()) rewards!.Prewarm(rewardMachineOptions.defaultTemplate!);
+            foreach (var template in rewardMachineOptions.customTemplates ?? Array.Empty<RewardEntityComponents?>())
+                if (template.IsAlive()) rewards!.Prewarm(template!);
+        }
+    }
+
     public void ShowTextScreenSpace(string text, int popUpTemplateIndex = -1) =>
         ShowText(PopUpSpace.Screen, text, Vector3.Zero, null, popUpTemplateIndex);
 

@@ -27,6 +27,15 @@ public class RewardEntityComponents : Behaviour
         else toScatter.ChangeValues(rect.AnchoredPosition, scatter, scatterSeconds).Restart();
     }
 
+    /// <summary>Makes both flights' tweens, as a first burst would, without moving (and without drawing on the random sequence).</summary>
+    internal void Warm()
+    {
+        var rect = RectTransform;
+        if (rect is null) return;
+        Fly(rect.AnchoredPosition, 0f, rect.AnchoredPosition, 0f, 0f);
+        Scattered();
+    }
+
     private void Scattered()
     {
         var rect = RectTransform;

@@ -5,6 +5,8 @@ public class RewardMachine : SceneSingleton<RewardMachine>
     public RectTransform? container;
     /// <summary>Icons of one template kept for reuse: a win's burst and a few pick-ups' worth.</summary>
     public int keptPerTemplate = 24;
+    /// <summary>Icons of one template made and kept while the game loads: pick-ups' bursts overlap the win's count.</summary>
+    public int prewarmedPerTemplate = 24;
 
     // Every fuel pick-up bursts a few icons: each template's copies are kept and reused.
     private readonly SceneObjectPools pools = new();
@@ -28,6 +30,10 @@ public class RewardMachine : SceneSingleton<RewardMachine>
         var toFinal = settings.TimeToFinalPoint.GetRandom();
         icon.Fly(scatter, settings.TimeToScatterPoint.GetRandom(), finalPos, toFinal, settings.DisableAfterSeconds);
     }
+
+    /// <summary>Fills <paramref name="template"/>'s pool while the game loads, each icon flown once, so a level's first bursts make nothing.</summary>
+    public void Prewarm(RewardEntityComponents template) =>
+        Pool(template).Prewarm(prewarmedPerTemplate, container, static copy => copy.GetComponent<RewardEntityComponents>()?.Warm());
 
     /// <summary>The pool of <paramref name="template"/>'s copies.</summary>
     public SceneObjectPool Pool(RewardEntityComponents template) => pools.For(template.SceneObject, keptPerTemplate);

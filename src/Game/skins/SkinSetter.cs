@@ -5,19 +5,20 @@
 /// </summary>
 public class SkinSetter : Behaviour, ISkinSetter
 {
-    [Authored] internal SkinSetterModuleCamera? skinSetterModuleCamera = new();
-    [Authored] internal SkinSetterModuleGraphic? skinSetterModuleGraphic = new();
-    [Authored] internal SkinSetterModuleLight? skinSetterModuleLight = new();
-    [Authored] internal SkinSetterModuleMaterial? skinSetterModuleMaterial = new();
-    [Authored] internal SkinSetterModuleParticleSystem? skinSetterModuleParticleSystem = new();
-    [Authored] internal SkinSetterModuleRenderer? skinSetterModuleRenderer = new();
-    [Authored] internal SkinSetterModuleSpriteGradient? skinSetterModuleSpriteGradient = new();
-    [Authored] internal SkinSetterModuleSpriteRenderer? skinSetterModuleSpriteRenderer = new();
-    [Authored] internal SkinSetterModuleText? skinSetterModuleText = new();
-    [Authored] internal SkinSetterModuleTrailRenderer? skinSetterModuleTrailRenderer = new();
+    // A pooled copy keeps the modules it registered when first made: fresh copies of them would never be registered.
+    [Authored, KeptOnReuse] internal SkinSetterModuleCamera? skinSetterModuleCamera = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleGraphic? skinSetterModuleGraphic = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleLight? skinSetterModuleLight = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleMaterial? skinSetterModuleMaterial = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleParticleSystem? skinSetterModuleParticleSystem = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleRenderer? skinSetterModuleRenderer = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleSpriteGradient? skinSetterModuleSpriteGradient = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleSpriteRenderer? skinSetterModuleSpriteRenderer = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleText? skinSetterModuleText = new();
+    [Authored, KeptOnReuse] internal SkinSetterModuleTrailRenderer? skinSetterModuleTrailRenderer = new();
     // Registered only when authored with a tag: a mesh renderer otherwise gets the renderer module.
-    [Authored] internal SkinSetterModuleMeshRenderer? skinSetterModuleMeshRenderer;
-    [Authored] internal SkinSetterModuleSkinnedMeshRenderer? skinSetterModuleSkinnedMeshRenderer;
+    [Authored, KeptOnReuse] internal SkinSetterModuleMeshRenderer? skinSetterModuleMeshRenderer;
+    [Authored, KeptOnReuse] internal SkinSetterModuleSkinnedMeshRenderer? skinSetterModuleSkinnedMeshRenderer;
 
     private readonly List<SkinSetterModuleBase> skinSetterModules = new();
     private bool modulesStarted;
@@ -46,7 +47,9 @@ public class SkinSetter : Behaviour, ISkinSetter
     protected override void Start()
     {
         modulesStarted = true;
-        foreach (var module in skinSetterModules.ToArray()) module.StartModule();
+        // Only those registered so far: one a module adds while starting starts itself.
+        var count = skinSetterModules.Count;
+        for (var i = 0; i < count; i++) skinSetterModules[i].StartModule();
     }
 
     protected override void OnDestroy()

@@ -27,6 +27,12 @@ public class SoundAndHapticsTests
         Assert.Equal(0f, backend.Started[1].Volume);
         scene.Step(0.4f);
         Assert.Equal(new[] { "ding" }, backend.Playing.Select(v => v.Clip.Name));
+
+        // Played out, but still in the record: a later one-shot does not reuse (and rewrite) it.
+        scene.Step(1f);
+        source.PlayOneShot(boom);
+        Assert.Equal(new[] { "boom", "ding", "boom" }, backend.Started.Select(v => v.Clip.Name));
+        Assert.Equal(3, backend.Started.Distinct().Count());
     }
 
     [Fact]

@@ -12,6 +12,19 @@ public class SceneObjectPoolTests
         public int Value = 7;
     }
 
+    private sealed class Box
+    {
+        public int V;
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        [NonSerialized] public int Starts;
+        [KeptOnReuse] public Box? Kept = new();
+        public Box? Fresh = new();
+        protected internal override void Start() => Starts++;
+    }
+
     /// <summary>A template with a child and a component pointing at that child; not in the scene.</summary>
     private static (Scene Scene, SceneObject Parent, SceneObjectPool Pool) Rig(int capacity = 4)
     {
@@ -85,5 +98,47 @@ public class SceneObjectPoolTests
         // Changed in use, it no longer looks like the template: a fresh copy instead.
         Assert.NotSame(late, pool.Get(parent.Transform));
         Assert.False(late.IsAlive());
+    }
+
+    [Fact]
+    public void PrewarmedCopiesAreStartedAndKeptOnceEachEvenWhenTheirFirstUseAskedForADelayedDestroy()
+    {
+        var (scene, parent, pool) = Rig(capacity: 3);
+        pool.Template.AddComponent<Starter>();
+        var warmed = new List<SceneObject>();
+        pool.Prewarm(5, parent.Transform, copy =>
+        {
+            warmed.Add(copy);
+            EngineObject.Destroy(copy, 0.1f);
+        });
+        Assert.Equal((3, 3, 0), (pool.Made, pool.FreeCount, parent.Transform.ChildCount));
+        Assert.All(warmed, c => Assert.Equal(1, c.GetComponent<Starter>()!.Starts));
+        for (var i = 0; i < 20; i++) scene.Step(DT);
+        Assert.Equal(3, pool.FreeCount);
+        Assert.All(warmed, c => Assert.True(c.IsAlive()));
+
+        var handed = Enumerable.Range(0, 3).Select(_ => pool.Get(parent.Transform)).ToList();
+        scene.Step(DT);
+        Assert.Equal(3, handed.Distinct().Count());
+        Assert.All(handed, c => Assert.Contains(c, warmed));
+        Assert.All(handed, c => Assert.Equal(1, c.GetComponent<Starter>()!.Starts));
+        Assert.Equal(3, pool.Made);
+    }
+
+    [Fact]
+    public void AReusedCopyKeepsFieldsMarkedKeptAndTakesTheTemplatesOthersAfresh()
+    {
+        var (scene, parent, pool) = Rig();
+        pool.Template.AddComponent<Starter>();
+        var copy = pool.Get(parent.Transform);
+        var starter = copy.GetComponent<Starter>()!;
+        var kept = starter.Kept!;
+        (kept.V, starter.Fresh!.V) = (5, 5);
+        EngineObject.Destroy(copy);
+        scene.Step(DT);
+
+        Assert.Same(copy, pool.Get(parent.Transform));
+        Assert.Same(kept, starter.Kept);
+        Assert.Equal((5, 0), (starter.Kept!.V, starter.Fresh!.V));
     }
 }

@@ -88,6 +88,38 @@ public class RoutineSchedulerTests
         Assert.False(kept.IsRunning);
     }
 
+    private static IEnumerator Frames(string name, int frames)
+    {
+        for (var i = 0; i < frames; i++) yield return null;
+        s_log.Add($"{name} done {Time.FrameCount}");
+    }
+
+    private static IEnumerator WaitsFor(RoutineHandle child)
+    {
+        yield return child;
+        s_log.Add($"parent on {Time.FrameCount}");
+    }
+
+    [Fact]
+    public void AFinishedRoutinesHandleDoesNotReachTheRoutineThatReusesItsObject()
+    {
+        var (scene, owner) = NewScene();
+        var first = owner.StartRoutine(Frames("first", 1));
+        scene.Step(0.1f);
+        scene.Step(0.1f);
+        Assert.False(first.IsRunning);
+        // Started after the first one was cleared away: the same object may well run it.
+        var second = owner.StartRoutine(Frames("second", 3));
+        var parent = owner.StartRoutine(WaitsFor(first));
+        first.Stop();
+        Assert.True(second.IsRunning);
+        for (var i = 0; i < 4; i++) scene.Step(0.1f);
+        Assert.Contains("second done 5", s_log);
+        // Waiting for a routine that had already ended goes on at once.
+        Assert.Contains("parent on 3", s_log);
+        Assert.False(parent.IsRunning || second.IsRunning);
+    }
+
     private static IEnumerator HalfSecond(bool real)
     {
         if (real) yield return new WaitForSecondsRealtime(0.5f);

@@ -88,4 +88,57 @@ public class AudioMixerTests
         var loud = Mix(mixer, 10);
         Assert.All(loud, v => Assert.True(v is > 0.85f and < 1f, $"{v}"));
     }
+
+    [Fact]
+    public void AOneShotsVoiceIsReusedOnlyOnceTheMixHasPlayedItOutAndThenNothingIsMade()
+    {
+        var (scene, source, mixer) = Rig();
+        var quiet = AudioClip.Create("quiet", Enumerable.Repeat(0.25f, 100).ToArray(), 1, 1000);
+        var loud = AudioClip.Create("loud", Enumerable.Repeat(0.5f, 100).ToArray(), 1, 1000);
+        source.PlayOneShot(quiet);
+        scene.Step(0.2f);
+        // Over by the clock but not yet mixed: the next one gets a voice of its own.
+        source.PlayOneShot(loud);
+        Assert.Equal(2, mixer.Voices);
+        Assert.Equal(0.75f, Mix(mixer, 10)[0], 3);
+        Mix(mixer, 200);
+        Assert.Equal(0, mixer.Voices);
+
+        var (mix, rest) = (new float[20], new float[400]);
+        long made = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Step(0.2f);
+            var clip = i % 2 == 0 ? loud : quiet;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            source.PlayOneShot(clip);
+            mixer.Update();
+            mixer.Mix(mix);
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(clip == loud ? 0.5f : 0.25f, mix[0], 3);
+            mixer.Mix(rest);
+        }
+        Assert.Equal(0, mixer.Voices);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
+    public void WithNoDevicePullingTheMixPlayedOutVoicesAreLetGoButLoopsPlayOn()
+    {
+        var (scene, source, mixer) = Rig();
+        var music = scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.Create("loop", new float[100], 1, 1000);
+        music.Loop = true;
+        music.Play();
+        var shot = AudioClip.Create("shot", new float[100], 1, 1000);
+        for (var i = 0; i < 600; i++)
+        {
+            if (i % 10 == 0) source.PlayOneShot(shot);
+            scene.Step(1f / 60f);
+            mixer.Update();
+        }
+        // One-shots of the last few seconds wait for a device; the loop is still there.
+        Assert.InRange(mixer.Voices, 2, 30);
+        Assert.True(music.IsPlaying);
+    }
 }

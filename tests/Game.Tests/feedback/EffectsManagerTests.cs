@@ -80,7 +80,8 @@ public class EffectsManagerTests
             for (var f = 0; f < 260; f++) scene.Step(DT);
             Assert.Empty(IconsIn(container));
         }
-        Assert.Equal(3, RewardMachine.Instance.Pool(effects.rewardMachineOptions.defaultTemplate!).Made);
+        // Made while loading, or for the first burst when it needed more.
+        Assert.Equal(Math.Max(3, RewardMachine.Instance.prewarmedPerTemplate), RewardMachine.Instance.Pool(effects.rewardMachineOptions.defaultTemplate!).Made);
     }
 
     [Fact]

@@ -195,7 +195,8 @@ public class PopUpTests
         rig.Effects.ShowTextScreenSpace("B", -1);
         var shown = rig.Shown;
         rig.Run(3f);
-        Assert.Equal(2, pool.FreeCount);
+        Assert.True(pool.FreeCount >= 2);
+        Assert.Equal(pool.Made, pool.FreeCount);
         EngineObject.Destroy(manager.SceneObject);
         rig.Step();
         Assert.False(shown.IsAlive());

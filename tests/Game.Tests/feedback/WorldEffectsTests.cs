@@ -96,6 +96,10 @@ public class WorldEffectsTests
 
         Assert.True(passed - firstPasses > 3 * madePopUps, $"{passed - firstPasses} passes");
         Assert.Equal(madePopUps, popUps.Made);
-        Assert.Equal((mostPopUps, mostIcons), (popUpPools.Sum(p => p.Made), icons.Made));
+        // Beyond the copies made while loading, only as many as were ever shown at once.
+        var prewarmed = PopUpManager.Instance.prewarmedPerTemplate;
+        Assert.All(popUpPools, p => Assert.True(p.Made >= prewarmed, $"{p.Template.Name}: {p.Made}"));
+        Assert.InRange(popUpPools.Sum(p => p.Made), popUpPools.Count * prewarmed, popUpPools.Count * prewarmed + mostPopUps);
+        Assert.Equal(Math.Max(mostIcons, RewardMachine.Instance.prewarmedPerTemplate), icons.Made);
     }
 }
