@@ -8,7 +8,9 @@ namespace Morphdrive.Bench;
 /// (seconds since the process started) read off its output up to the first frame on screen.
 /// All starts share one data folder, so every start but the first replays what the last compiled.
 /// `render --startup [--starts N] [--exe PATH]` runs only these starts (11 by default) and prints
-/// their medians; PATH measures another build of the game (a published folder, say).
+/// their medians; PATH measures another build of the game (a published folder, say). The whole
+/// render bench measures both builds a player may start: the clone's (`dotnet run`) and the
+/// published one of the archives.
 /// </summary>
 public static class RenderStartup
 {
@@ -32,13 +34,40 @@ public static class RenderStartup
         return 0;
     }
 
-    /// <summary>The ratio and the medians of every mark, with the load average they were taken under.</summary>
-    public static void Print(IReadOnlyList<Marks> marks, string goal)
+    /// <summary>The ratio and the medians of every mark, with the load average they were taken under; <paramref name="of"/> names the build in the figures' names.</summary>
+    public static void Print(IReadOnlyList<Marks> marks, string goal, string of = "")
     {
-        Figure.Print("first_frame_vs_window_open", Figure.Median(marks.Select(s => s.FirstFrame / s.Window).ToArray()), goal, "0.00");
-        Figure.Print("startup_first_frame_s", Median(marks, s => s.FirstFrame), "<= 1.0");
+        Figure.Print("first_frame_vs_window_open" + of, Figure.Median(marks.Select(s => s.FirstFrame / s.Window).ToArray()), goal, "0.00");
+        Figure.Print("startup_first_frame_s" + of, Median(marks, s => s.FirstFrame), "<= 1.0");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"(startup medians over {marks.Count} starts: runtime to Main {Median(marks, s => s.Main):0.000} s, window open {Median(marks, s => s.Window):0.000} s, content built {Median(marks, s => s.Built):0.000} s, sounds made {Median(marks, s => s.Sounds):0.000} s, in the scene {Median(marks, s => s.Content):0.000} s, first step made {Median(marks, s => s.Stepped):0.000} s, first frame {Median(marks, s => s.FirstFrame):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
+            $"({(of.Length == 0 ? "" : of.TrimStart('_') + " build: ")}startup medians over {marks.Count} starts: runtime to Main {Median(marks, s => s.Main):0.000} s, window open {Median(marks, s => s.Window):0.000} s, content built {Median(marks, s => s.Built):0.000} s, sounds made {Median(marks, s => s.Sounds):0.000} s, in the scene {Median(marks, s => s.Content):0.000} s, first step made {Median(marks, s => s.Stepped):0.000} s, first frame {Median(marks, s => s.FirstFrame):0.000} s; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})"));
+    }
+
+    /// <summary>
+    /// The build a player downloads (tools/package's: self-contained, trimmed, compiled ahead),
+    /// published from the clone <paramref name="contentRoot"/> belongs to into a temporary folder;
+    /// null, after saying why, when it cannot be published here (no runtime pack, say).
+    /// </summary>
+    public static string? PublishPlayerBuild(string contentRoot, string folder)
+    {
+        var project = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentRoot).TrimEnd('/'))!, "src", "Desktop");
+        if (!File.Exists(Path.Combine(project, "Desktop.csproj")))
+        {
+            Console.WriteLine($"(no player build measured: no project at {project})");
+            return null;
+        }
+        var output = Path.Combine(folder, "player");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", output, "--artifacts-path", Path.Combine(folder, "build"), "-nologo", "-v", "quiet" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet");
+        var err = p.StandardError.ReadToEndAsync();
+        var log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var exe = Path.Combine(output, "morphdrive");
+        if (p.ExitCode == 0 && File.Exists(exe)) return exe;
+        Console.WriteLine($"(no player build measured: dotnet publish exited {p.ExitCode}: {(log + err.Result).Trim().Split('\n').LastOrDefault()})");
+        return null;
     }
 
     private static double Median(IReadOnlyList<Marks> marks, Func<Marks, double> of) => Figure.Median(marks.Select(of).ToArray());

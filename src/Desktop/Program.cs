@@ -33,13 +33,13 @@ public static class Program
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
 
         // The first start compiles everything ahead on four threads; later ones replay what the
-        // last start compiled, in its order, which gets the first frame out sooner still.
-        // MORPHDRIVE_NO_WARMUP=1 turns both off, to measure what they save.
-        if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1"
-            && !StartupProfile.Start(DataFolder.Resolve(options.DataDir)))
-            JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
+        // last start compiled, in its order, which gets the first frame out sooner still. Both
+        // compile the content classes' copiers on four more. MORPHDRIVE_NO_WARMUP=1 turns it all
+        // off, to measure what it saves.
         if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
         {
+            if (!StartupProfile.Start(DataFolder.Resolve(options.DataDir)))
+                JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
             ContentTypes.RegisterAssembly(typeof(GameScene).Assembly);
             JitWarmup.StartContentClasses(4);
         }
