@@ -341,7 +341,7 @@ public sealed class Scene
         list[count++] = c;
     }
 
-    private static int HookFlags(Type type)
+    internal static int HookFlags(Type type)
     {
         lock (s_hookFlags)
         {

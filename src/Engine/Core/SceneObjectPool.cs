@@ -100,6 +100,8 @@ public sealed class SceneObjectPool
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
+            // Which frame hooks its class has is looked up (by reflection) now, not when it first joins the hook lists.
+            if (c._typeFlags < 0) c._typeFlags = Scene.HookFlags(c.GetType());
             if (c._started || c._destroyed || !c._enabledInHierarchy) continue;
             c._started = true;
             try { c.Start(); }
