@@ -82,6 +82,9 @@ public static class RenderBench
             if (args.Contains("--startup")) return RenderStartup.Run(dataDir, starts ?? RenderStartup.QUICK_STARTS, exe ?? RenderStartup.BuiltExecutable);
             var startup = new List<RenderStartup.Marks>();
             for (var i = 0; i < STARTS; i++) startup.Add(RenderStartup.Measure(RenderStartup.BuiltExecutable, dataDir));
+            var player = new List<RenderStartup.Marks>();
+            if (RenderStartup.PublishPlayerBuild(root, dataDir + "-publish") is { } published)
+                for (var i = 0; i < STARTS; i++) player.Add(RenderStartup.Measure(published, dataDir + "-player"));
 
             var (busiest, busiestMeshes) = BusiestLevel(root);
             var empty = new List<double>();
@@ -141,11 +144,13 @@ public static class RenderBench
             Console.WriteLine(string.Create(inv,
                 $"(empty frame in the same window p50 {emptyP50:0.00} ms over {empty.Count} frames; host's test scene p50 {Med(test.Frame):0.00} ms)"));
             RenderStartup.Print(startup, "<= 1.25");
+            if (player.Count > 0) RenderStartup.Print(player, "<= 1.25", "_published");
             return 0;
         }
         finally
         {
-            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+            foreach (var dir in new[] { dataDir, dataDir + "-publish", dataDir + "-player" })
+                if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
 

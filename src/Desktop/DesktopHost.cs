@@ -84,6 +84,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised once, right after the first frame is on screen.</summary>
     public event Action? FirstFramePresented;
 
+    /// <summary>Raised once, on the worker, when a game made ahead has had its first step.</summary>
+    public event Action? FirstStepMade;
+
     /// <summary>Raised once the window and the renderer are ready.</summary>
     public event Action? WindowOpened;
 
@@ -143,6 +146,7 @@ public sealed class DesktopHost : IDisposable
             // The first frame's step, with the time a first frame gets from the window (none).
             game.Scene.Step(FixedStep ?? 0f);
             _stepped = true;
+            FirstStepMade?.Invoke();
         });
         OpenTheWindow();
         WarmUpWhileWaiting(start);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Morphdrive.Engine;
 
 namespace Morphdrive.Desktop;
 
@@ -18,6 +19,19 @@ public static class JitWarmup
         {
             var slice = k;
             ThreadPool.UnsafeQueueUserWorkItem(_ => { foreach (var a in assemblies) Compile(a, slice, threads); }, null);
+        }
+    }
+
+    /// <summary>
+    /// The content classes' constructors, field copiers and panel hooks compiled on worker threads
+    /// while the content loads: compiling them is about a third of a cold load.
+    /// </summary>
+    public static void StartContentClasses(int threads)
+    {
+        for (var k = 0; k < threads; k++)
+        {
+            var slice = k;
+            ThreadPool.UnsafeQueueUserWorkItem(_ => ContentTypes.CompileAhead(slice, threads), null);
         }
     }
 

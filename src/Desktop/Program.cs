@@ -33,11 +33,16 @@ public static class Program
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
 
         // The first start compiles everything ahead on four threads; later ones replay what the
-        // last start compiled, in its order, which gets the first frame out sooner still.
-        // MORPHDRIVE_NO_WARMUP=1 turns both off, to measure what they save.
-        if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1"
-            && !StartupProfile.Start(DataFolder.Resolve(options.DataDir)))
-            JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
+        // last start compiled, in its order, which gets the first frame out sooner still. Both
+        // compile the content classes' copiers on four more. MORPHDRIVE_NO_WARMUP=1 turns it all
+        // off, to measure what it saves.
+        if (!options.Headless && Environment.GetEnvironmentVariable("MORPHDRIVE_NO_WARMUP") != "1")
+        {
+            if (!StartupProfile.Start(DataFolder.Resolve(options.DataDir)))
+                JitWarmup.Start(4, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Program).Assembly);
+            ContentTypes.RegisterAssembly(typeof(GameScene).Assembly);
+            JitWarmup.StartContentClasses(4);
+        }
         // The content's parsing and building is the longest part of a start: it begins first.
         if (StartLoadingGame(options.Level, report) is not { } start) return 1;
         if (!options.Headless && DisplayProbe.Problem() is { } problem)
@@ -63,6 +68,7 @@ public static class Program
         if (report)
         {
             host.WindowOpened += () => Mark("window");
+            host.FirstStepMade += () => Mark("stepped");
             host.FirstFramePresented += () => Console.WriteLine($"first frame presented {DesktopHost.SecondsSinceProcessStart():0.000} s");
         }
         return host.Run();
@@ -83,9 +89,19 @@ public static class Program
             Console.Error.WriteLine("morphdrive: no content folder with a scene.json found beside the executable or above the working folder");
             return null;
         }
-        var built = Task.Run(() => GameScene.Prepare(root));
+        var built = Task.Run(() =>
+        {
+            var made = GameScene.Prepare(root);
+            if (report) Mark("built");
+            return made;
+        });
         // The game's sounds are synthesised meanwhile too; the scene waits for them only if they are not done.
-        _ = Task.Run(() => GameSounds.Shared);
+        _ = Task.Run(() =>
+        {
+            var sounds = GameSounds.Shared;
+            if (report) Mark("sounds");
+            return sounds;
+        });
         return new GameStart(() =>
         {
             try

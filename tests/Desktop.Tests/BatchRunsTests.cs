@@ -13,7 +13,7 @@ public class BatchRunsTests
     /// <summary>Pieces baked one after the other: level l's mesh holds each piece's indices, 36 apiece at level 0 and fewer further down.</summary>
     private static MeshBatch Batch(params (MeshShape Shape, Vector3 At, float Radius)[] pieces)
     {
-        var b = new MeshBatch { Levels = RoundDetail.SPHERE.Length };
+        var b = new MeshBatch { Levels = RoundDetail.Levels(MeshShape.Sphere) };
         var first = new int[MeshBatch.MAX_LEVELS];
         foreach (var (shape, at, radius) in pieces)
         {

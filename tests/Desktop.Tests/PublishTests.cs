@@ -33,6 +33,7 @@ public sealed class PublishTests : IDisposable
         var exe = Path.Combine(output, "morphdrive");
         Assert.True(File.Exists(Path.Combine(output, "content", "scene.json")), "content beside the executable");
         Assert.True(File.Exists(Path.Combine(output, "libraylib.so")), "raylib beside the executable");
+        Assert.True(File.Exists(Path.Combine(output, "icons", "morphdrive-256.png")), "the window's icon beside the executable");
         // Somewhere with no content/ above it, so only the content beside the executable can be found.
         var elsewhere = Path.Combine(_dir, "elsewhere");
         Directory.CreateDirectory(elsewhere);

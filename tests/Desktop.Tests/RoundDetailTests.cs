@@ -38,28 +38,50 @@ public class RoundDetailTests
     }
 
     [Fact]
-    public void SagBoundsEveryTriangleOfTheSphereCuts()
+    public void SagBoundsEveryTriangleOfTheFineSphere()
     {
-        for (var level = 0; level < RoundDetail.SPHERE.Length; level++)
+        const int slices = RoundDetail.SPHERE_SLICES, rings = RoundDetail.SPHERE_RINGS;
+        Vector3 At(int i, int j)
         {
-            var (slices, rings) = RoundDetail.SPHERE[level];
-            var worst = 0f;
-            Vector3 At(int i, int j)
-            {
-                var lat = MathF.PI * j / rings - MathF.PI / 2;
-                var lon = MathF.Tau * i / slices;
-                return new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
-            }
-            for (var i = 0; i < slices; i++)
-                for (var j = 0; j < rings; j++)
-                    foreach (var (a, b, c) in new[] { (At(i, j), At(i + 1, j), At(i + 1, j + 1)), (At(i, j), At(i + 1, j + 1), At(i, j + 1)) })
-                    {
-                        var n = Vector3.Cross(b - a, c - a);
-                        if (n.LengthSquared() < 1e-12f) continue;
-                        worst = MathF.Max(worst, 1f - MathF.Abs(Vector3.Dot(Vector3.Normalize(n), a)));
-                    }
-            var sag = RoundDetail.Sag(MeshShape.Sphere, level);
-            Assert.InRange(worst, sag * 0.5f, sag * 1.0001f);
+            var lat = MathF.PI * j / rings - MathF.PI / 2;
+            var lon = MathF.Tau * i / slices;
+            return new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+        }
+        var worst = 0f;
+        for (var i = 0; i < slices; i++)
+            for (var j = 0; j < rings; j++)
+                foreach (var (a, b, c) in new[] { (At(i, j), At(i + 1, j), At(i + 1, j + 1)), (At(i, j), At(i + 1, j + 1), At(i, j + 1)) })
+                {
+                    var n = Vector3.Cross(b - a, c - a);
+                    if (n.LengthSquared() < 1e-12f) continue;
+                    worst = MathF.Max(worst, 1f - MathF.Abs(Vector3.Dot(Vector3.Normalize(n), a)));
+                }
+        var sag = RoundDetail.Sag(MeshShape.Sphere, 0);
+        Assert.InRange(worst, sag * 0.5f, sag * 1.0001f);
+    }
+
+    [Fact]
+    public void EachCoarserCutSagsDeeperWithFewerTriangles()
+    {
+        for (var shape = MeshShape.Sphere; shape <= MeshShape.Cylinder; shape++)
+            for (var level = 1; level < RoundDetail.Levels(shape); level++)
+                Assert.True(RoundDetail.Sag(shape, level) > RoundDetail.Sag(shape, level - 1), $"{shape} level {level}");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void AGeodesicSphereIsClosedRoundAndWoundOutwards(int frequency)
+    {
+        var (p, t) = GeodesicSphere.Build(frequency);
+        Assert.Equal(20 * frequency * frequency, t.Length / 3);
+        // A closed surface of triangles: V - E + F = 2, every edge shared by two faces.
+        Assert.Equal(10 * frequency * frequency + 2, p.Length);
+        Assert.All(p, v => Assert.Equal(1f, v.Length(), 4));
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = p[t[i]], b = p[t[i + 1]], c = p[t[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0f);
         }
     }
 }

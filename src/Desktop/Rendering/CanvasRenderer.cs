@@ -43,12 +43,14 @@ public sealed class CanvasRenderer
         _graphics.Clear();
         _lines.EndFrame();
         DrawFocusRing(scene);
+        _renderer.FlatColours(false);
     }
 
     /// <summary>A thick rounded ring a little outside the focused control, white inside a dark edge, so it shows on any colour.</summary>
     private void DrawFocusRing(Scene scene)
     {
         if (FocusNavigator.For(scene).FocusRect is not { } r) return;
+        _renderer.FlatColours(true);
         var unit = Math.Max(1f, _renderer.Height / Canvas.REFERENCE_HEIGHT);
         var pad = 10f * unit;
         var rect = new Rectangle(r.X - pad, _renderer.Height - (r.Y + r.Height) - pad, r.Width + 2 * pad, r.Height + 2 * pad);
@@ -64,9 +66,11 @@ public sealed class CanvasRenderer
         if (f <= 0f) return;
         if (image.Sprite is Sprite sprite && image.FillMethod != ImageFillMethod.Radial360 && renderer.TryTexture(sprite.Texture, out var tex))
         {
+            renderer.FlatColours(false);
             DrawSprite(sprite, tex, rect, image, f, color);
             return;
         }
+        renderer.FlatColours(true);
         if (f >= 1f)
         {
             Raylib.DrawRectangleRec(rect, color);
@@ -124,6 +128,7 @@ public sealed class CanvasRenderer
         if (text.Length == 0) return;
         var color = label.EffectiveColor;
         if (color.A <= 0f) return;
+        _renderer.FlatColours(false);
         var outline = label.OutlineWidth > 0f ? label.OutlineColor.WithAlpha(label.OutlineColor.A * color.A) : Color.Clear;
         var lines = _lines.Of(text);
         var lineHeight = label.FontSize * Label.LINE_HEIGHT * scale;

@@ -45,6 +45,9 @@ public sealed unsafe class GpuResources : IDisposable
         _instanced.Shader = instanced;
         LitInstanced = new LitShader(instanced);
 
+        Flat = Raylib.LoadShaderFromMemory(LitShaderSource.FLAT_VERTEX, LitShaderSource.FLAT_FRAGMENT);
+        if (!Raylib.IsShaderValid(Flat)) throw new InvalidOperationException("the flat colour shader did not compile (see the log above)");
+
         // The engine's shapes, all centred: cube 1, sphere and cylinder of diameter 1, cylinder
         // height 1 along Y, plane 1 x 1 facing up.
         var count = Enum.GetValues<MeshShape>().Length;
@@ -52,7 +55,7 @@ public sealed unsafe class GpuResources : IDisposable
         _meshFix = new Matrix4x4[count];
         for (var i = 0; i < count; i++) _meshFix[i] = Matrix4x4.Identity;
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _spheres = RoundDetail.SPHERE.Select(c => Indexed(Raylib.GenMeshSphere(0.5f, c.Rings, c.Slices))).ToArray();
+        _spheres = RoundDetail.GEODESIC.Select(Geodesic).Prepend(Indexed(Raylib.GenMeshSphere(0.5f, RoundDetail.SPHERE_RINGS, RoundDetail.SPHERE_SLICES))).ToArray();
         _cylinders = RoundDetail.CYLINDER.Select(Cylinder).ToArray();
         _meshes[(int)MeshShape.Sphere] = _spheres[0];
         _meshes[(int)MeshShape.Cylinder] = _cylinders[0];
@@ -63,6 +66,9 @@ public sealed unsafe class GpuResources : IDisposable
     }
 
     public LitShader Lit { get; }
+
+    /// <summary>Flat vertex colours, no texture: for shapes raylib would fill from its white texture.</summary>
+    public Shader Flat { get; }
     public Material Material => _material;
 
     /// <summary>The material of instanced draws; it owns the instanced shader, freed with it.</summary>
@@ -267,6 +273,28 @@ public sealed unsafe class GpuResources : IDisposable
         return mesh;
     }
 
+    /// <summary>A <see cref="GeodesicSphere"/> of diameter 1, its normals pointing straight out.</summary>
+    private static Raylib_cs.Mesh Geodesic(int frequency)
+    {
+        var (positions, indices) = GeodesicSphere.Build(frequency);
+        var n = positions.Length;
+        var mesh = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        for (var i = 0; i < n; i++)
+        {
+            var p = positions[i];
+            mesh.Vertices[i * 3] = p.X * 0.5f; mesh.Vertices[i * 3 + 1] = p.Y * 0.5f; mesh.Vertices[i * 3 + 2] = p.Z * 0.5f;
+            mesh.Normals[i * 3] = p.X; mesh.Normals[i * 3 + 1] = p.Y; mesh.Normals[i * 3 + 2] = p.Z;
+            mesh.TexCoords[i * 2] = 0f; mesh.TexCoords[i * 2 + 1] = 0f;
+        }
+        for (var i = 0; i < indices.Length; i++) mesh.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     private static Raylib_cs.Mesh Upload(Engine.Mesh source)
     {
         var n = source.Vertices.Length;
@@ -304,6 +332,7 @@ public sealed unsafe class GpuResources : IDisposable
         _custom.Clear();
         foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
         _textures.Clear();
+        Raylib.UnloadShader(Flat);
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadMaterial(_instanced);
     }

@@ -77,4 +77,32 @@ public static class LitShaderSource
             gl_Position = mvp * placed;
         }
         """;
+
+    /// <summary>
+    /// Flat colours for the sky and the canvas's filled shapes: raylib's own shader with the
+    /// texture read left out. Those shapes sample its 1 × 1 white texture, so the colour is the
+    /// same, but a software GL pays for the read at every pixel.
+    /// </summary>
+    public const string FLAT_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FLAT_FRAGMENT = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 }

@@ -14,19 +14,22 @@ public static class RoundDetail
     /// <summary>The most a coarser cut may move an outline on screen, in pixels.</summary>
     public const float MAX_PIXEL_ERROR = 0.25f;
 
-    /// <summary>Sphere cuts, finest first: slices round the axis, rings from pole to pole.</summary>
-    public static readonly (int Slices, int Rings)[] SPHERE = { (24, 16), (16, 12), (12, 8), (8, 6) };
+    /// <summary>The fine sphere: slices round the axis, rings from pole to pole (768 triangles).</summary>
+    public const int SPHERE_SLICES = 24, SPHERE_RINGS = 16;
+
+    /// <summary>The coarser sphere cuts, finest first: <see cref="GeodesicSphere"/> frequencies (320, 180 and 80 triangles).</summary>
+    public static readonly int[] GEODESIC = { 4, 3, 2 };
 
     /// <summary>Cylinder cuts, finest first: slices round the axis.</summary>
     public static readonly int[] CYLINDER = { 20, 12, 8 };
 
-    private static readonly float[] s_sphereSag = SPHERE.Select(c => SphereSag(c.Slices, c.Rings)).ToArray();
+    private static readonly float[] s_sphereSag = GEODESIC.Select(GeodesicSphere.Sag).Prepend(SphereSag(SPHERE_SLICES, SPHERE_RINGS)).ToArray();
     private static readonly float[] s_cylinderSag = CYLINDER.Select(s => 1f - MathF.Cos(MathF.PI / s)).ToArray();
 
     /// <summary>How many cuts a shape has: one for anything not round.</summary>
     public static int Levels(MeshShape shape) => shape switch
     {
-        MeshShape.Sphere => SPHERE.Length,
+        MeshShape.Sphere => 1 + GEODESIC.Length,
         MeshShape.Cylinder => CYLINDER.Length,
         _ => 1,
     };

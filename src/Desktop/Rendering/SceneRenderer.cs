@@ -400,6 +400,7 @@ public sealed class SceneRenderer : IDisposable
         if (bottom <= 0f) return;
         var top = ToRaylib(l.SkyTop);
         var low = ToRaylib(l.SkyBottom);
+        FlatColours(true);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
@@ -415,7 +416,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex2f(Width, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        FlatColours(false);
+    }
+
+    private bool _flat;
+
+    /// <summary>
+    /// While on, what is drawn through raylib's batch is filled with its vertex colours and no
+    /// texture: for filled shapes only (their texture is raylib's white pixel), never for text or sprites.
+    /// </summary>
+    public void FlatColours(bool on)
+    {
+        if (on == _flat) return;
+        _flat = on;
+        // Either way the batch so far is drawn with the shader it was made for.
+        if (on) Raylib.BeginShaderMode(_gpu.Flat);
+        else Raylib.EndShaderMode();
     }
 
     /// <summary>Trails as strips turned towards the camera, their colour and width along their age.</summary>

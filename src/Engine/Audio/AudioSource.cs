@@ -21,7 +21,7 @@ public sealed class AudioSource : Behaviour
     public bool Loop;
     public bool PlayOnAwake;
 
-    private AudioVoice? _main;
+    private AudioVoice? _main, _lastMain;
     private readonly List<AudioVoice> _oneShots = new(SPENT_KEPT);
     // One-shots that have played out, for later ones to reuse once the back-end lets go of them.
     private readonly List<AudioVoice> _spent = new(SPENT_KEPT);
@@ -39,9 +39,17 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
+        // A clip stopped before, once faded out and let go of, plays this one: a change of music makes nothing.
+        var spare = _lastMain is { Reusable: true } last ? last : null;
+        if (spare is not null) _lastMain = null;
         StopMain();
         if (Clip is null) return;
-        _main = new AudioVoice(this, Clip, 1f, false, Loop);
+        if (spare is not null)
+        {
+            spare.Reuse(Clip, 1f, false, Loop, 0f);
+            _main = spare;
+        }
+        else _main = new AudioVoice(this, Clip, 1f, false, Loop);
         AudioOutput.Backend.Start(_main);
     }
 
@@ -79,7 +87,7 @@ public sealed class AudioSource : Behaviour
             var v = _spent[i];
             if (!v.Reusable) continue;
             _spent.RemoveAt(i);
-            v.Reuse(clip, volumeScale, ownPan);
+            v.Reuse(clip, volumeScale, true, false, ownPan);
             return v;
         }
         return null;
@@ -93,6 +101,7 @@ public sealed class AudioSource : Behaviour
             _main.Stopped = true;
             AudioOutput.Backend.Stop(_main);
         }
+        _lastMain = _main;
         _main = null;
     }
 

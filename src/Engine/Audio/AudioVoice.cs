@@ -53,11 +53,11 @@ public sealed class AudioVoice
     /// <summary>Played out and let go of by every back-end: the source may play another clip with it.</summary>
     internal bool Reusable => !IsPlaying && Volatile.Read(ref _holds) <= 0;
 
-    internal void Reuse(AudioClip clip, float volumeScale, float ownPan)
+    internal void Reuse(AudioClip clip, float volumeScale, bool oneShot, bool loop, float ownPan)
     {
         Clip = clip;
         Stopped = false;
-        Begin(volumeScale, true, false, ownPan);
+        Begin(volumeScale, oneShot, loop, ownPan);
     }
 
     private void Begin(float volumeScale, bool oneShot, bool loop, float ownPan)

@@ -22,6 +22,29 @@ public static class ContentTypes
         }
     }
 
+    /// <summary>
+    /// Compiles ahead, on the calling thread, what making and copying the registered classes needs
+    /// (their constructors, field copiers and panel hooks): every <paramref name="of"/>-th class from
+    /// the <paramref name="slice"/>-th, so that a host can run the slices on worker threads while
+    /// the content loads, and the load finds them done. Safe beside a load; a class that fails
+    /// here is simply compiled when it is first used.
+    /// </summary>
+    public static void CompileAhead(int slice, int of)
+    {
+        var types = Index().Values.SelectMany(static l => l).Distinct().OrderBy(static t => t.FullName, StringComparer.Ordinal).ToArray();
+        for (var i = slice; i < types.Length; i += Math.Max(1, of))
+        {
+            var type = types[i];
+            try
+            {
+                ComponentFactory.Prepare(type);
+                Copier.Prepare(type);
+                if (typeof(Component).IsAssignableFrom(type)) PanelHooks.For(type);
+            }
+            catch (Exception) { }
+        }
+    }
+
     /// <summary>The class named <paramref name="name"/>, or null with the reason in <paramref name="problem"/>.</summary>
     internal static Type? Find(string name, out string? problem)
     {

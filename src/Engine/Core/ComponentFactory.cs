@@ -13,6 +13,9 @@ internal static class ComponentFactory
 
     internal static object New(Type type) => s_factories.GetOrAdd(type, Build)();
 
+    /// <summary>Compiles the constructor of <paramref name="type"/> now, unless it is (any thread).</summary>
+    internal static void Prepare(Type type) => s_factories.GetOrAdd(type, Build);
+
     private static Func<object> Build(Type type)
     {
         var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);

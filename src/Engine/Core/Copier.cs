@@ -202,6 +202,9 @@ internal static class Copier
         return fields;
     }
 
+    /// <summary>Builds the field copier of <paramref name="type"/> now, unless it has one (any thread).</summary>
+    internal static void Prepare(Type type) => s_copiers.GetOrAdd(type, static t => BuildCopier(t, false));
+
     private static Action<object, object, CopyContext> BuildCopier(Type type, bool restoring)
     {
         var src = Expression.Parameter(typeof(object), "src");

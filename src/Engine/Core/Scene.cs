@@ -70,11 +70,14 @@ public sealed class Scene
         return null;
     }
 
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => FindAll(new List<T>(), includeInactive);
+
+    /// <summary>As <see cref="FindAll{T}(bool)"/>, into a list the caller keeps (cleared first): no new list per call.</summary>
+    public List<T> FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var result = new List<T>();
-        foreach (var root in _roots) root.CollectInChildren(result, includeInactive);
-        return result;
+        into.Clear();
+        foreach (var root in _roots) root.CollectInChildren(into, includeInactive);
+        return into;
     }
 
     /// <summary>Finds an object by a slash-separated path from a root ("Canvas/StartPanel").</summary>

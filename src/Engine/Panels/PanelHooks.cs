@@ -17,10 +17,13 @@ internal static class PanelHooks
     internal static Action<Component>?[] For(Type type)
     {
         lock (s_byType)
+            if (s_byType.TryGetValue(type, out var known)) return known;
+        // Compiled outside the lock: a host compiles classes ahead on several threads while content loads.
+        var hooks = new Action<Component>?[Names.Length];
+        for (var i = 0; i < Names.Length; i++) hooks[i] = Compile(type, Names[i]);
+        lock (s_byType)
         {
-            if (s_byType.TryGetValue(type, out var hooks)) return hooks;
-            hooks = new Action<Component>?[Names.Length];
-            for (var i = 0; i < Names.Length; i++) hooks[i] = Compile(type, Names[i]);
+            if (s_byType.TryGetValue(type, out var first)) return first;
             s_byType[type] = hooks;
             return hooks;
         }

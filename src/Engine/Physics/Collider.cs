@@ -26,7 +26,8 @@ public abstract class Collider : Behaviour
     internal ColliderShape _shape;
     internal (int X0, int Y0, int Z0, int X1, int Y1, int Z1) _cells;
     internal bool _inLarge;
-    internal readonly List<Collider> _contacts = new(2);
+    // Room for the few volumes a still trigger meets at once (a car has several): not grown on a frame.
+    internal readonly List<Collider> _contacts = new(4);
 
     /// <summary>World-space box around the volume, as of the last physics step (or the last change).</summary>
     public Bounds Bounds => _world is null ? ComputeShape().Bounds : _bounds;

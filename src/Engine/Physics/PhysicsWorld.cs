@@ -11,6 +11,7 @@ namespace Morphdrive.Engine;
 internal sealed class PhysicsWorld
 {
     private const int LARGE_CELLS = 512;
+    private const int MOVING_CONTACTS = 32;
     private static readonly ConditionalWeakTable<Scene, PhysicsWorld> s_worlds = new();
     private static readonly List<Collider> s_scratch = new();
 
@@ -41,6 +42,8 @@ internal sealed class PhysicsWorld
     {
         if (c._world == this) return;
         c._world = this;
+        // A volume that moves with a body meets everything along its way, often many at once.
+        if (c._contacts.Capacity < MOVING_CONTACTS && c.AttachedBody is not null) c._contacts.Capacity = MOVING_CONTACTS;
         c._watch ??= () => c._world?.MarkMoved(c);
         c.Transform._placementWatch += c._watch;
         c._shape = c.ComputeShape();

@@ -83,10 +83,10 @@ public sealed class ParticleSystem : Behaviour
     {
         _rng = (uint)(0x9E3779B9u * (uint)Interlocked.Increment(ref s_seeds)) | 1u;
         // Room for what the rate keeps alive, made now (as its object is built) rather than
-        // grown while it plays; a burst beyond it still grows the list.
-        if (Emission.Enabled && Emission.RateOverTime > 0f && _particles.Length == 0)
+        // grown while it plays, also for emission switched on later (jets); a burst beyond it still grows the list.
+        if (_particles.Length == 0)
         {
-            var alive = Emission.RateOverTime * (Looping ? StartLifetime : MathF.Min(StartLifetime, Duration));
+            var alive = Emission.RateOverTime > 0f ? Emission.RateOverTime * (Looping ? StartLifetime : MathF.Min(StartLifetime, Duration)) : 0f;
             _particles = new Particle[Math.Clamp((int)MathF.Ceiling(alive) + 8, 16, Math.Max(16, MaxParticles))];
         }
         if (PlayOnAwake) Play();

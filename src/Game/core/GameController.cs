@@ -47,8 +47,8 @@ public class GameController : SceneSingleton<GameController>
         set
         {
             var stored = PersistentPlayerData.Coins;
-            if (value > stored) StartCountRoutine(SmoothCoinsAdd());
-            else if (value < stored) StartCountRoutine(SmoothCoinsWaning());
+            if (value > stored) StartCountRoutine(Count(true));
+            else if (value < stored) StartCountRoutine(Count(false));
             // Never below zero: a balance is spent only through a purchase that it covers.
             PersistentPlayerData.Coins = Math.Max(0, value);
         }
@@ -242,46 +242,68 @@ public class GameController : SceneSingleton<GameController>
 
     public virtual void OnLevelComplete() { }
 
-    /// <summary>
-    /// Counts the label up toward the stored coins: 1 at once (the new value is not stored yet),
-    /// then 5 a step while that stays below them, 1 at the end. Ends when the count reaches the
-    /// stored coins or has passed them because they fell meanwhile.
-    /// </summary>
-    private IEnumerator SmoothCoinsAdd()
+    // Every obstacle passed pays and starts a count: finished counts are kept and reused.
+    private readonly Stack<CoinCount> _freeCounts = new();
+
+    private CoinCount Count(bool up)
     {
-        var isAdd = true;
-        var oldCoinsCount = PersistentPlayerData.Coins;
-        const int coinsAddSmall = 1, coinsAddBig = 5;
-        while (isAdd)
-        {
-            oldCoinsCount = PersistentPlayerData.AddCoins(oldCoinsCount, (long)oldCoinsCount + coinsAddBig < PersistentPlayerData.Coins ? coinsAddBig : coinsAddSmall);
-            ShowCoins(coinsCollectedText, oldCoinsCount);
-            yield return _countWait;
-            if (oldCoinsCount >= PersistentPlayerData.Coins)
-            {
-                isAdd = false;
-                ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
-            }
-        }
+        var count = _freeCounts.Count > 0 ? _freeCounts.Pop() : new CoinCount(this);
+        count.Begin(up);
+        return count;
     }
 
-    /// <summary>The count down: 1 at once, then 50 a step while that stays above the stored coins, 1 at the end.</summary>
-    private IEnumerator SmoothCoinsWaning()
+    /// <summary>
+    /// Counts the label toward the stored coins from what they were when it starts (the new value
+    /// is not stored yet). Up: 1 at once, then 5 a step while that stays below them, 1 at the end.
+    /// Down: the same with 50. Ends when the count reaches the stored coins or has passed them
+    /// because they moved meanwhile. Written out rather than as an iterator so that a finished
+    /// count goes back to the controller for the next one.
+    /// </summary>
+    private sealed class CoinCount(GameController owner) : IEnumerator
     {
-        var isWaning = true;
-        var oldCoinsCount = PersistentPlayerData.Coins;
-        const int coinsMinusSmall = 1, coinsMinusBig = 50;
-        while (isWaning)
+        private bool up;
+        private int shown;
+        private int step;
+
+        public object? Current => step == 1 ? owner._countWait : null;
+
+        public void Begin(bool countUp)
         {
-            oldCoinsCount = PersistentPlayerData.AddCoins(oldCoinsCount, -(oldCoinsCount - (long)coinsMinusBig > PersistentPlayerData.Coins ? coinsMinusBig : coinsMinusSmall));
-            ShowCoins(coinsCollectedText, oldCoinsCount);
-            yield return _countWait;
-            if (oldCoinsCount <= PersistentPlayerData.Coins)
+            up = countUp;
+            step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
             {
-                isWaning = false;
-                ShowCoins(coinsCollectedText, PersistentPlayerData.Coins);
+                case 0:
+                    shown = PersistentPlayerData.Coins;
+                    return Next();
+                case 1:
+                    var coins = PersistentPlayerData.Coins;
+                    if (up ? shown < coins : shown > coins) return Next();
+                    owner.ShowCoins(owner.coinsCollectedText, coins);
+                    step = 2;
+                    owner._freeCounts.Push(this);
+                    return false;
+                default:
+                    return false;
             }
         }
+
+        private bool Next()
+        {
+            var coins = PersistentPlayerData.Coins;
+            shown = up
+                ? PersistentPlayerData.AddCoins(shown, (long)shown + 5 < coins ? 5 : 1)
+                : PersistentPlayerData.AddCoins(shown, -(shown - 50L > coins ? 50 : 1));
+            owner.ShowCoins(owner.coinsCollectedText, shown);
+            step = 1;
+            return true;
+        }
+
+        public void Reset() => step = 0;
     }
 
     /// <summary>

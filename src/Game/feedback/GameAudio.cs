@@ -40,6 +40,8 @@ public class GameAudio : SceneSingleton<GameAudio>
     private readonly AudioSource[] humSources = new AudioSource[3];
     private readonly HashSet<Button> hookedButtons = new(ReferenceEqualityComparer.Instance);
     private readonly List<SplineFollower> traffic = new();
+    // Looked through on every fuel pick-up: kept, not made anew each time.
+    private readonly List<PickUpFuel> canScratch = new();
     private readonly HashSet<SplineFollower> passed = new(ReferenceEqualityComparer.Instance);
     private float engineMode;
     private float speedShare;
@@ -298,12 +300,15 @@ public class GameAudio : SceneSingleton<GameAudio>
         if (scene is null) return 0f;
         PickUpFuel? nearest = null;
         var best = float.MaxValue;
-        foreach (var can in scene.FindAll<PickUpFuel>(true))
+        var cans = scene.FindAll(canScratch, true);
+        for (var i = 0; i < cans.Count; i++)
         {
+            var can = cans[i];
             if (!can.IsCollected) continue;
             var d = Vector3.DistanceSquared(can.Transform.Position, player.Transform.Position);
             if (d < best) { best = d; nearest = can; }
         }
+        cans.Clear();
         return nearest is null ? 0f : PanOf(nearest.Transform.Position);
     }
 

@@ -5,8 +5,8 @@ public class RewardMachine : SceneSingleton<RewardMachine>
     public RectTransform? container;
     /// <summary>Icons of one template kept for reuse: a win's burst and a few pick-ups' worth.</summary>
     public int keptPerTemplate = 24;
-    /// <summary>Icons of one template made and kept while the game loads: a few pick-ups' worth.</summary>
-    public int prewarmedPerTemplate = 12;
+    /// <summary>Icons of one template made and kept while the game loads: pick-ups' bursts overlap the win's count.</summary>
+    public int prewarmedPerTemplate = 24;
 
     // Every fuel pick-up bursts a few icons: each template's copies are kept and reused.
     private readonly SceneObjectPools pools = new();

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Morphdrive.Engine;
+
+namespace Morphdrive.Game.Tests;
+
+/// <summary>What gameplay feedback makes once the game has loaded and each kind has been seen once: nothing.</summary>
+public class SteadyFeedbackTests
+{
+    [Fact]
+    public void PopUpsBurstsCoinCountsAndSoundsMakeNoGarbageAfterTheirFirstUse()
+    {
+        var mixer = new AudioMixer();
+        var rig = new GameSceneRig(() => AudioOutput.Backend = mixer);
+        var sound = new float[2 * mixer.SampleRate / 60];
+        var effects = EffectsManager.Instance;
+        var controller = GameController.Instance;
+        var audio = GameAudio.Instance;
+
+        // The host's part between frames: the voices' levels to the mix and a frame of samples out.
+        long Round()
+        {
+            long bytes = 0;
+            for (var i = 0; i < 4; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                effects.ShowTextWorldSpace("+100", new Vector3(0f, 2f, 10f));
+                effects.ShowTextScreenSpace("Close!", Color.Red, new Vector2(0f, 200f), 0);
+                effects.ShowRewardBurstWorldSpace(3, new Vector3(0f, 0f, 10f));
+                controller.Coins += 7;
+                audio.PlayCoin();
+                audio.PlayMorph();
+                for (var f = 0; f < 150; f++)
+                {
+                    rig.Step();
+                    mixer.Update();
+                    mixer.Mix(sound);
+                }
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+
+        Round();
+        Assert.Equal(0, Round());
+    }
+}
