@@ -70,6 +70,7 @@ public class RoundDetailTests
 
     [Theory]
     [InlineData(2)]
+    [InlineData(3)]
     [InlineData(4)]
     public void AGeodesicSphereIsClosedRoundAndWoundOutwards(int frequency)
     {

@@ -21,7 +21,7 @@ public sealed class AudioSource : Behaviour
     public bool Loop;
     public bool PlayOnAwake;
 
-    private AudioVoice? _main, _lastMain;
+    private AudioVoice? _main, _lastMain, _olderMain;
     private readonly List<AudioVoice> _oneShots = new(SPENT_KEPT);
     // One-shots that have played out, for later ones to reuse once the back-end lets go of them.
     private readonly List<AudioVoice> _spent = new(SPENT_KEPT);
@@ -40,8 +40,10 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         // A clip stopped before, once faded out and let go of, plays this one: a change of music makes nothing.
-        var spare = _lastMain is { Reusable: true } last ? last : null;
-        if (spare is not null) _lastMain = null;
+        // Two are kept: a fade stops the clip, then plays the next one straight after.
+        AudioVoice? spare = null;
+        if (_olderMain is { Reusable: true } older) (spare, _olderMain) = (older, null);
+        else if (_lastMain is { Reusable: true } last) (spare, _lastMain) = (last, null);
         StopMain();
         if (Clip is null) return;
         if (spare is not null)
@@ -101,6 +103,7 @@ public sealed class AudioSource : Behaviour
             _main.Stopped = true;
             AudioOutput.Backend.Stop(_main);
         }
+        if (_lastMain is not null) _olderMain = _lastMain;
         _lastMain = _main;
         _main = null;
     }

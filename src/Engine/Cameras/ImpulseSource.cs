@@ -6,7 +6,8 @@ namespace Morphdrive.Engine;
 /// </summary>
 public sealed class ImpulseSource : Component
 {
-    private static readonly List<(ImpulseSignal Signal, float Force, double StartedAt, int Seed)> s_active = new();
+    // Room for a run of shakes (jets lighting frame after frame on a near-empty tank): not grown on a frame.
+    private static readonly List<(ImpulseSignal Signal, float Force, double StartedAt, int Seed)> s_active = new(64);
     private static int s_seed;
 
     public ImpulseSignal? Signal;

@@ -8,7 +8,7 @@ public sealed class RecordingHapticsBackend : IHapticsBackend
 {
     public const int KEPT = 1024;
 
-    public readonly List<HapticEvent> Events = new();
+    public readonly List<HapticEvent> Events = new(KEPT);
     public bool Prepared { get; private set; }
 
     public void Prepare() { Prepared = true; Add(new("prepare", null, Time.UnscaledTime)); }

@@ -31,6 +31,9 @@ public class DefaultCollector : Collector
         Watch(entity);
     }
 
+    // Listening adds to the copy's event (a new delegate): done for kept copies while loading, not as each is first laid.
+    public override void Expect(SceneObject entity) => Watch(entity);
+
     private void Watch(SceneObject entity)
     {
         if (_watched.Add(entity)) entity.Destroyed += _forget;

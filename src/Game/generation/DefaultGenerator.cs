@@ -195,6 +195,7 @@ public class DefaultGenerator : Generator<DefaultGenerator, DefaultCollector, De
             copy.Destroyed += _forget;
             _made[copy] = new Made(template) { Interval = new DoublePointInterval(copy.Transform) };
             kept.Add(copy);
+            Collector.Expect(copy);
             prepare?.Invoke(copy);
         }
     }
