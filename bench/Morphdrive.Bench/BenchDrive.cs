@@ -7,8 +7,11 @@ namespace Morphdrive.Bench;
 /// <summary>How every render measurement starts a drive: the content scene from one level, the built-in driver at the wheel, frames uncapped.</summary>
 public static class BenchDrive
 {
-    /// <summary>A fresh runtime and data folder, the game from <paramref name="level"/> and a host for it; the window is not open yet.</summary>
-    public static DesktopHost Start(string root, string dataDir, int level)
+    /// <summary>
+    /// A fresh runtime and data folder, the game from <paramref name="level"/> and a host for it; the
+    /// window is not open yet. Without <paramref name="driver"/> the window's own input plays.
+    /// </summary>
+    public static DesktopHost Start(string root, string dataDir, int level, bool driver = true)
     {
         Runtime.Reset();
         Log.ConsoleEnabled = false;
@@ -17,7 +20,7 @@ public static class BenchDrive
         Prefs.Open(new FilePrefsStorage(dataDir));
         Prefs.SetInt(LevelTracker.LEVEL_KEY, level);
         var game = new MorphdriveGame(root);
-        AutoplayDriver.Attach(game.Scene);
+        if (driver) AutoplayDriver.Attach(game.Scene);
         var options = HostOptions.Parse(new[] { "--data-dir", dataDir });
         return new DesktopHost(options, game) { CapFrameRate = false };
     }

@@ -12,15 +12,16 @@ namespace Morphdrive.Bench;
 /// input, controls and sound back-ends counted apart from the rest of the step, and the frames
 /// that allocated, alike ones together, with what happened in them (sounds started, fonts
 /// loaded, batches rebuilt). Under a sound server (PULSE_SERVER) the sound device's own path is
-/// the one counted. `render --allocs [--level L] [--frames N]`.
+/// the one counted; with --player no driver plays but the window's own input (press it from
+/// outside, e.g. with xdotool). `render --allocs [--level L] [--frames N] [--player]`.
 /// </summary>
 public static class RenderAllocs
 {
     private const int LISTED = 80, FRAMES_NAMED = 6;
 
-    public static int Run(string root, string dataDir, int level, int frames)
+    public static int Run(string root, string dataDir, int level, int frames, bool player)
     {
-        using var host = BenchDrive.Start(root, dataDir, level);
+        using var host = BenchDrive.Start(root, dataDir, level, driver: !player);
         host.OpenWindow();
         var input = new CountingInput(Input.Backend!);
         var controls = new CountingControls(Controls.Backend!);
@@ -44,7 +45,8 @@ public static class RenderAllocs
         var rows = new Dictionary<string, List<int>>();
         var line = new StringBuilder(1024);
         int counted = 0, allocating = 0;
-        for (var guard = 0; counted < frames && guard < frames * 4; guard++)
+        // A player's drive ends in crashes and restarts: more frames go by between the driving ones.
+        for (var guard = 0; counted < frames && guard < frames * (player ? 20 : 4); guard++)
         {
             input.Reset();
             controls.Reset();
@@ -93,7 +95,8 @@ public static class RenderAllocs
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{at.Count,4} × (frame {named}):{what}"));
         }
         var device = audio.Inner is RaylibAudio { Ready: true } ? "a sound device" : "no sound device";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}, {device}, {counted} driving frames, {allocating} allocated:"));
+        var who = player ? "the window's input at the wheel" : "the built-in driver at the wheel";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}, {who}, {device}, {counted} driving frames, {allocating} allocated:"));
         long sum = 0;
         for (var k = 0; k < names.Length; k++)
         {

@@ -20,7 +20,7 @@ namespace Morphdrive.Bench;
 /// `render --pictures DIR [--stress] [--against OLD]` compares frames drawn mesh by mesh and merged, and with an earlier run's (see <see cref="RenderPictures"/>);
 /// `render --phases [--level L] [--frames N] [--msaa on|off]` times each part of a frame's drawing (see <see cref="RenderPhases"/>);
 /// `render --spikes [--level L] [--frames N]` lists the slowest driving frames (see <see cref="RenderSpikes"/>);
-/// `render --allocs [--level L] [--frames N]` says which phase of a frame allocates, and in which frames (see <see cref="RenderAllocs"/>);
+/// `render --allocs [--level L] [--frames N] [--player]` says which phase of a frame allocates, and in which frames (see <see cref="RenderAllocs"/>);
 /// `render --startup [--starts N] [--exe PATH]` times only the starts (see <see cref="RenderStartup"/>).
 /// </summary>
 public static class RenderBench
@@ -75,7 +75,7 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         try
         {
-            if (args.Contains("--allocs")) return RenderAllocs.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? ALLOC_FRAMES : longDrive);
+            if (args.Contains("--allocs")) return RenderAllocs.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? ALLOC_FRAMES : longDrive, args.Contains("--player"));
             if (args.Contains("--spikes")) return RenderSpikes.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? 3000 : longDrive);
             if (args.Contains("--phases")) return RenderPhases.Run(root, dataDir, probeLevel, longDrive == LONG_DRIVE ? PAIR_FRAMES : longDrive, msaa);
             if (pictures is not null) return RenderPictures.Run(root, dataDir, pictures, new[] { 1, BusiestLevel(root).Level }, stressPictures, against);

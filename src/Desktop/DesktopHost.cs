@@ -35,6 +35,8 @@ public sealed class DesktopHost : IDisposable
     private Letterbox _area;
     private bool _window, _fullscreen, _screenshotFailed, _wasFocused, _textsRecorded, _fullscreenKeyDown, _joined, _stepped;
     private int _fps = -2;
+    private object? _contentMark;
+    private bool _fontsPrepared;
 
     public DesktopHost(HostOptions options, IHostedGame game)
     {
@@ -316,6 +318,7 @@ public sealed class DesktopHost : IDisposable
         else _game.Scene.Step(FixedStep ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MAX_STEP));
         var b2 = GC.GetAllocatedBytesForCurrentThread();
         HandleControls();
+        PrepareContentFonts(renderer);
         Watcher?.AfterStep(_game.Scene);
         _audio.Update();
 
@@ -348,6 +351,21 @@ public sealed class DesktopHost : IDisposable
 
         if (FramesPresented++ == 0) FirstFramePresented?.Invoke();
         if (FramesPresented == TEXT_RECORD_FRAMES) RecordStartupTexts();
+    }
+
+    /// <summary>
+    /// The fonts of new content's labels rasterised off this thread before a frame shows one (a
+    /// pop-up's first coin, minutes into a drive): from a few frames in, when the first frames' own
+    /// are made, and again at each new level.
+    /// </summary>
+    private void PrepareContentFonts(SceneRenderer renderer)
+    {
+        if (FramesPresented < TEXT_RECORD_FRAMES) return;
+        var mark = _game.ContentMark;
+        if (_fontsPrepared && ReferenceEquals(mark, _contentMark)) return;
+        _fontsPrepared = true;
+        _contentMark = mark;
+        renderer.PrepareFonts(ContentFonts.Sizes(_game.Scene));
     }
 
     /// <summary>Hands the scene's notices what the host has to say: the watched content's error, the screenshot note.</summary>

@@ -37,4 +37,7 @@ public interface IHostedGame
 
     /// <summary>The player chose to leave from the game's own screens.</summary>
     bool QuitRequested => false;
+
+    /// <summary>Changes when the game has made new content (a level): the host then prepares what its texts will be drawn with.</summary>
+    object? ContentMark => null;
 }

@@ -97,4 +97,7 @@ public sealed class MorphdriveGame : IHostedGame
     public bool QuitRequested => PauseController.Instance is { } pause && pause.QuitRequested;
 
     public void Collect(RenderList list) => WorldCollector.Collect(list);
+
+    /// <summary>The level copy being played: a new one comes with its own labels and pop-ups.</summary>
+    public object? ContentMark => GameController.Instance?.LevelBehaviour;
 }

@@ -18,27 +18,44 @@ public sealed class FontCache : IDisposable
     private readonly Dictionary<int, Font> _fonts = new(SIZES);
     private readonly string? _path;
 
-    // Glyphs rasterised ahead on a worker thread, by pixel size, waiting for their texture.
-    private static readonly ConcurrentDictionary<int, (Font Font, Image Atlas)> s_ahead = new();
-    private static Task? s_aheadDone;
-    private static string? s_aheadPath;
+    // Glyphs of the default font rasterised ahead on worker threads, by pixel size, waiting for their texture.
+    private static readonly ConcurrentDictionary<int, Task<(Font Font, Image Atlas)?>> s_ahead = new();
+    private static readonly string? s_aheadPath = FindFile(null);
 
     /// <summary>
-    /// Starts rasterising the glyphs of the default font at these sizes on a worker thread (no GL
+    /// Starts rasterising the glyphs of the default font at these sizes on worker threads (no GL
     /// needed), for instance while the window opens; the first <see cref="Get"/> of a size then
-    /// only uploads its atlas.
+    /// only uploads its atlas. A size already on its way is not started again.
     /// </summary>
     public static void RasteriseAhead(IReadOnlyList<int> sizes)
     {
-        if (sizes.Count == 0 || s_aheadDone is not null || FindFile(null) is not { } path) return;
-        s_aheadPath = path;
-        var wanted = sizes.Distinct().ToArray();
-        s_aheadDone = Task.Run(() =>
+        if (s_aheadPath is not { } path) return;
+        foreach (var size in sizes)
         {
-            foreach (var size in wanted)
-                if (Rasterise(path, size) is { } made) s_ahead[size] = made;
-        });
+            if (s_ahead.ContainsKey(size)) continue;
+            // One task a size: a first draw waits only for its own size, never for a batch.
+            s_ahead.TryAdd(size, Task.Run(() => Rasterise(path, size)));
+        }
     }
+
+    /// <summary>
+    /// Rasterises ahead the sizes among <paramref name="pixelSizes"/> not loaded yet (the labels of
+    /// content just made, pop-ups not shown yet), so that none is rasterised on the frame that first
+    /// draws it: at the larger sizes that is several milliseconds.
+    /// </summary>
+    public void PrepareAhead(IEnumerable<float> pixelSizes)
+    {
+        if (_path is null || _path != s_aheadPath) return;
+        var missing = new List<int>();
+        foreach (var pixelSize in pixelSizes)
+        {
+            var size = Rounded(pixelSize);
+            if (!_fonts.ContainsKey(size) && !missing.Contains(size)) missing.Add(size);
+        }
+        RasteriseAhead(missing);
+    }
+
+    private static int Rounded(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
 
     private static string? FindFile(string? path)
     {
@@ -62,12 +79,12 @@ public sealed class FontCache : IDisposable
     /// <summary>The font for a pixel size; sizes are rounded so that a few atlases serve every label.</summary>
     public Font Get(float pixelSize, out float drawSize)
     {
-        var size = Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
+        var size = Rounded(pixelSize);
         drawSize = size;
         if (_path is null) return Raylib.GetFontDefault();
         if (_fonts.TryGetValue(size, out var font)) return font;
-        // Rasterising ahead takes a small part of the window's opening: it is done by now.
-        if (_path == s_aheadPath && s_aheadDone is { } done && done.Wait(TimeSpan.FromSeconds(2)) && s_ahead.TryRemove(size, out var made))
+        // A size rasterised ahead is done by now, or nearly: waiting costs less than starting over.
+        if (_path == s_aheadPath && s_ahead.TryRemove(size, out var ahead) && ahead.Wait(TimeSpan.FromSeconds(2)) && ahead.Result is { } made)
         {
             font = made.Font;
             font.Texture = Raylib.LoadTextureFromImage(made.Atlas);

@@ -512,6 +512,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The font sizes loaded so far, in the order they were first drawn.</summary>
     public IReadOnlyList<int> FontSizes => _fonts.Loaded;
 
+    /// <summary>Starts rasterising, off this thread, the fonts that texts of these pixel sizes will need (see <see cref="FontCache.PrepareAhead"/>).</summary>
+    public void PrepareFonts(IEnumerable<float> pixelSizes) => _fonts.PrepareAhead(pixelSizes);
+
     private const int MAX_TEXT_BUILDS = 96;
     private readonly List<TextBuild> _textBuilds = new();
     private readonly HashSet<TextBuild> _noted = new();
