@@ -24,6 +24,7 @@ public sealed class CanvasRenderer
     public void Draw(Scene scene)
     {
         var height = _renderer.Height;
+        _renderer.BeginTextRun();
         foreach (var canvas in Canvas.RootCanvasesInDrawOrder(scene))
         {
             if (!canvas.IsScreenSpace) continue;
@@ -35,11 +36,12 @@ public sealed class CanvasRenderer
                 var top = height - (r.Y + r.Height);
                 switch (g)
                 {
-                    case Image image: DrawImage(_renderer, image, new Rectangle(r.X, top, r.Width, r.Height)); break;
+                    case Image image: _renderer.EndTextRun(); DrawImage(_renderer, image, new Rectangle(r.X, top, r.Width, r.Height)); break;
                     case Label label: DrawLabel(label, new Rectangle(r.X, top, r.Width, r.Height), scale); break;
                 }
             }
         }
+        _renderer.StopTextRuns();
         _graphics.Clear();
         _lines.EndFrame();
         DrawFocusRing(scene);

@@ -77,7 +77,7 @@ public sealed class OutlinedDigits : IDisposable
                 x += atlas.Advance[i];
             }
         }
-        Raylib.EndBlendMode();
+        // Left on: the caller ends a run of labels (see TextCache).
         return true;
     }
 

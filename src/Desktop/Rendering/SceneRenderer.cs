@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly TextCache _texts = new();
     private readonly OutlinedDigits _digits = new();
+    private bool _textRun, _textBlend;
     private Letterbox _area;
     private readonly List<(float Key, int Index)> _order = new(256);
     private int _windowHeight;
@@ -556,6 +557,7 @@ public sealed class SceneRenderer : IDisposable
             var font = _fonts.Get(t.Size, out var size);
             if (t.Digits) _digits.TryDraw(font, t.Text, size, Vector2.Zero, t.Color, t.Outline, t.OutlineWidth, out _);
             else _texts.Draw(font, t.Text, size, _fonts.HasTrueType ? 0f : size / 10f, Vector2.Zero, t.Color, t.Outline, t.OutlineWidth, 0f);
+            Raylib.EndBlendMode();
             SetArea2D();
             yield return true;
         }
@@ -584,12 +586,35 @@ public sealed class SceneRenderer : IDisposable
             var built = false;
             var digits = alpha >= 1f && _digits.TryDraw(font, t.Text, size, pos, t.Color.WithAlpha(1f), outline, width, out built);
             if (!digits) built = _texts.Draw(font, t.Text, size, spacing, pos, t.Color.WithAlpha(1f), outline, width, alpha);
+            _textBlend = true;
+            if (!_textRun) EndTextRun();
             // Building a texture switches the target, which resets the viewport to the window.
             if (built) SetArea2D();
             if (RecordTextBuilds) Note(new TextBuild(digits, (int)size, t.Color.WithAlpha(1f), outline, width, t.Text));
             return;
         }
+        EndTextRun();
         Raylib.DrawTextEx(font, t.Text, pos, size, spacing, ToRaylib(t.Color));
+    }
+
+    /// <summary>
+    /// Outlined texts drawn from here on keep premultiplied blending between them, so a run of labels
+    /// from one atlas page is one batch; whatever else draws must call <see cref="EndTextRun"/> first.
+    /// </summary>
+    public void BeginTextRun() => _textRun = true;
+
+    /// <summary>Back to ordinary blending (a no-op when no outlined text left it changed).</summary>
+    public void EndTextRun()
+    {
+        if (_textBlend) Raylib.EndBlendMode();
+        _textBlend = false;
+    }
+
+    /// <summary>Ends the run and stops keeping blending between texts.</summary>
+    public void StopTextRuns()
+    {
+        EndTextRun();
+        _textRun = false;
     }
 
     /// <summary>Notes an outlined text drawn while recording, once (digits once per size and colours, whatever the number).</summary>

@@ -7,14 +7,17 @@ using Color32 = Morphdrive.Engine.Color32;
 namespace Morphdrive.Desktop.Rendering;
 
 /// <summary>
-/// Outlined text drawn once into a small texture and then drawn as one quad. An outline is nine
+/// Outlined text drawn once into a shared atlas page and then drawn as one quad. An outline is nine
 /// copies of every glyph; under a software GL that is most of a frame, and labels rarely change.
-/// The textures hold premultiplied colour, so fading a label is a tint and keeps its texture.
-/// Entries unused for a while are freed.
+/// Sharing pages lets labels drawn one after another go in one batch (a texture switch is a draw).
+/// The pages hold premultiplied colour, so fading a label is a tint and keeps its pixels.
+/// Entries unused for a while are freed. Drawing leaves premultiplied blending on, so a run of
+/// labels is not split by blend changes: the caller ends it.
 /// </summary>
 public sealed class TextCache : IDisposable
 {
     private const int KEEP_FRAMES = 120, MAX_ENTRIES = 256;
+    private const int PAGE_WIDTH = 2048, PAGE_HEIGHT = 1024, MAX_PAGES = 4, GAP = 1;
     private const int GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
 
     private static readonly Vector2[] s_outline =
@@ -26,13 +29,21 @@ public sealed class TextCache : IDisposable
     // text on frame after frame, and building or trimming one must not leave garbage.
     private readonly Dictionary<Key, Entry> _entries = new(MAX_ENTRIES);
     private readonly List<Key> _stale = new(MAX_ENTRIES);
-    private int _frame;
+    private readonly AtlasPages _atlas = new(PAGE_WIDTH, PAGE_HEIGHT, MAX_PAGES, GAP);
+    private readonly RenderTexture2D[] _pages = new RenderTexture2D[MAX_PAGES];
+    // Pages whose entries are all gone still hold their pixels until they are drawn on again.
+    private readonly bool[] _dirty = new bool[MAX_PAGES];
+    private int _frame, _opened;
 
     private readonly record struct Key(string Text, int Size, Color32 Color, Color32 Outline, int OutlineWidth);
 
     private struct Entry
     {
-        public RenderTexture2D Texture;
+        /// <summary>Atlas page, or -1 for a text too big for one (then in its own texture).</summary>
+        public int Page;
+        public RenderTexture2D Own;
+        /// <summary>Where the text is, flipped: render textures are stored bottom-up.</summary>
+        public Rectangle Source;
         public int Pad;
         public int LastUsed;
     }
@@ -50,17 +61,17 @@ public sealed class TextCache : IDisposable
             // Full: free what this frame has not drawn (not everything: the labels already drawn
             // this frame would all be built again on the next one).
             if (_entries.Count >= MAX_ENTRIES) Trim(1);
+            var entry = Build(font, text, size, spacing, color, outline, outlineWidth);
             e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
-            Build(ref e, font, text, size, spacing, color, outline, outlineWidth);
+            e = entry;
             built = true;
         }
         e.LastUsed = _frame;
-        var tex = e.Texture.Texture;
+        if (e.Page >= 0) _atlas.Touch(e.Page, _frame);
+        var tex = e.Page >= 0 ? _pages[e.Page].Texture : e.Own.Texture;
         var a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom-up: a negative source height turns them the right way.
-        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), pos - new Vector2(e.Pad), new Raylib_cs.Color(a, a, a, a));
-        Raylib.EndBlendMode();
+        Raylib.DrawTextureRec(tex, e.Source, pos - new Vector2(e.Pad), new Raylib_cs.Color(a, a, a, a));
         return built;
     }
 
@@ -77,20 +88,52 @@ public sealed class TextCache : IDisposable
         foreach (var (k, e) in _entries)
             if (_frame - e.LastUsed >= keepFrames) _stale.Add(k);
         foreach (var k in _stale)
-            if (_entries.Remove(k, out var e)) Raylib.UnloadRenderTexture(e.Texture);
+            if (_entries.Remove(k, out var e)) Free(e);
     }
 
-    private static void Build(ref Entry entry, Font font, string text, float size, float spacing, Color32 color, Color32 outline, int outlineWidth)
+    private void Free(in Entry e)
+    {
+        if (e.Page < 0) Raylib.UnloadRenderTexture(e.Own);
+        else if (_atlas.Release(e.Page)) _dirty[e.Page] = true;
+    }
+
+    private Entry Build(Font font, string text, float size, float spacing, Color32 color, Color32 outline, int outlineWidth)
     {
         var box = Raylib.MeasureTextEx(font, text, size, spacing);
         var pad = outlineWidth + 1;
-        var rt = Raylib.LoadRenderTexture((int)MathF.Ceiling(box.X) + 2 * pad, (int)MathF.Ceiling(box.Y) + 2 * pad);
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        int w = (int)MathF.Ceiling(box.X) + 2 * pad, h = (int)MathF.Ceiling(box.Y) + 2 * pad;
+        var entry = new Entry { Pad = pad, Page = -1 };
+        int x = 0, y = 0;
+        RenderTexture2D target;
+        if (_atlas.Place(w, h, _frame, out var page, out x, out y, out var emptied))
+        {
+            if (emptied >= 0) Forget(emptied);
+            if (page >= _opened)
+            {
+                _pages[_opened++] = Raylib.LoadRenderTexture(PAGE_WIDTH, PAGE_HEIGHT);
+                _dirty[page] = true;
+            }
+            entry.Page = page;
+            target = _pages[page];
+            entry.Source = new Rectangle(x, PAGE_HEIGHT - y - h, w, -h);
+        }
+        else
+        {
+            target = entry.Own = Raylib.LoadRenderTexture(w, h);
+            entry.Source = new Rectangle(0, 0, w, -h);
+        }
+        Raylib.BeginTextureMode(target);
+        if (entry.Page < 0 || _dirty[page])
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            if (entry.Page >= 0) _dirty[page] = false;
+        }
+        // Glyphs may reach past their measured box: clipped to the text's own place, as its own texture would.
+        if (entry.Page >= 0) Raylib.BeginScissorMode(x, y, w, h);
         // Colour blended as usual, alpha accumulated: the texture ends up premultiplied.
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var origin = new Vector2(pad);
+        var origin = new Vector2(x + pad, y + pad);
         if (outlineWidth > 0 && outline.A > 0)
         {
             var oc = new Raylib_cs.Color(outline.R, outline.G, outline.B, outline.A);
@@ -98,14 +141,27 @@ public sealed class TextCache : IDisposable
         }
         Raylib.DrawTextEx(font, text, origin, size, spacing, new Raylib_cs.Color(color.R, color.G, color.B, color.A));
         Raylib.EndBlendMode();
+        if (entry.Page >= 0) Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        entry.Texture = rt;
-        entry.Pad = pad;
+        return entry;
+    }
+
+    /// <summary>Drops the entries of a page emptied to make room; its pixels are cleared before it is drawn on.</summary>
+    private void Forget(int page)
+    {
+        _stale.Clear();
+        foreach (var (k, e) in _entries)
+            if (e.Page == page) _stale.Add(k);
+        foreach (var k in _stale) _entries.Remove(k);
+        _dirty[page] = true;
     }
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Texture);
+        foreach (var e in _entries.Values)
+            if (e.Page < 0) Raylib.UnloadRenderTexture(e.Own);
         _entries.Clear();
+        for (var i = 0; i < _opened; i++) Raylib.UnloadRenderTexture(_pages[i]);
+        _opened = 0;
     }
 }
