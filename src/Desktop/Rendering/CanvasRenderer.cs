@@ -19,7 +19,79 @@ public sealed class CanvasRenderer
     private readonly SceneRenderer _renderer;
     private readonly TextLines _lines = new();
 
+    // Per graphic: the kind of draw it is (a batch holds one kind), where it can reach, and its layer.
+    private int[] _kind = new int[128], _layer = new int[128];
+    private Rectangle[] _bounds = new Rectangle[128];
+
+    private const int KINDS = 3, FLAT = 0, SPRITE = 1, TEXT = 2;
+
     public CanvasRenderer(SceneRenderer renderer) => _renderer = renderer;
+
+    /// <summary>
+    /// Puts each graphic in a layer, drawn in order, so that layers alternate between kinds of draw
+    /// and graphics of one kind share a batch. A graphic never goes under one before it that it
+    /// overlaps, so the picture is the one hierarchy order gives; only draws that do not touch
+    /// trade places. Returns the last layer used.
+    /// </summary>
+    private int Layer(float height, float scale)
+    {
+        var n = _graphics.Count;
+        if (_kind.Length < n)
+        {
+            Array.Resize(ref _kind, n * 2);
+            Array.Resize(ref _layer, n * 2);
+            Array.Resize(ref _bounds, n * 2);
+        }
+        var last = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var g = _graphics[i];
+            var r = g.ScreenRect;
+            var rect = new Rectangle(r.X, height - (r.Y + r.Height), r.Width, r.Height);
+            var kind = g switch
+            {
+                Label => TEXT,
+                Image { Sprite: Sprite sprite } image when image.FillMethod != ImageFillMethod.Radial360 && _renderer.TryTexture(sprite.Texture, out _) => SPRITE,
+                _ => FLAT,
+            };
+            // A pixel round every box: edges are blended, and a box in fractions touches the pixel it ends in.
+            var b = kind == TEXT ? LabelBounds((Label)g, rect, scale) : new Rectangle(rect.X - 1, rect.Y - 1, rect.Width + 2, rect.Height + 2);
+            var floor = kind;
+            for (var j = 0; j < i; j++)
+                if (_layer[j] > floor - KINDS && Overlap(b, _bounds[j])) floor = Math.Max(floor, _layer[j]);
+            // The first layer at or above everything it covers that holds its kind.
+            var layer = floor + ((kind - floor % KINDS) + KINDS) % KINDS;
+            _kind[i] = kind;
+            _bounds[i] = b;
+            _layer[i] = layer;
+            last = Math.Max(last, layer);
+        }
+        return last;
+    }
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>Where a label's lines can reach, laid out as <see cref="DrawLabel"/> lays them out.</summary>
+    private Rectangle LabelBounds(Label label, Rectangle rect, float scale)
+    {
+        var text = label.PlainText;
+        if (text.Length == 0) return default;
+        var lines = _lines.Of(text);
+        var lineHeight = label.FontSize * Label.LINE_HEIGHT * scale;
+        var (ax, ay) = Align(label.Alignment);
+        var blockTop = rect.Y + (rect.Height - lineHeight * lines.Length) * ay;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var anchor = new Vector2(rect.X + rect.Width * ax, blockTop + lineHeight * (i + 0.5f));
+            var b = _renderer.TextPixelsBounds(new TextDraw(lines[i], anchor, new Vector2(ax, 0.5f), label.FontSize * scale, Color.White, Color.Clear, label.OutlineWidth * scale));
+            if (b.Width <= 0) continue;
+            (x0, y0) = (MathF.Min(x0, b.X), MathF.Min(y0, b.Y));
+            (x1, y1) = (MathF.Max(x1, b.X + b.Width), MathF.Max(y1, b.Y + b.Height));
+        }
+        return x1 > x0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
+    }
 
     public void Draw(Scene scene)
     {
@@ -30,16 +102,20 @@ public sealed class CanvasRenderer
             if (!canvas.IsScreenSpace) continue;
             canvas.CollectGraphics(_graphics);
             var scale = canvas.ScaleFactor;
-            foreach (var g in _graphics)
-            {
-                var r = g.ScreenRect;
-                var top = height - (r.Y + r.Height);
-                switch (g)
+            var last = Layer(height, scale);
+            for (var layer = 0; layer <= last; layer++)
+                for (var i = 0; i < _graphics.Count; i++)
                 {
-                    case Image image: _renderer.EndTextRun(); DrawImage(_renderer, image, new Rectangle(r.X, top, r.Width, r.Height)); break;
-                    case Label label: DrawLabel(label, new Rectangle(r.X, top, r.Width, r.Height), scale); break;
+                    if (_layer[i] != layer) continue;
+                    var g = _graphics[i];
+                    var r = g.ScreenRect;
+                    var rect = new Rectangle(r.X, height - (r.Y + r.Height), r.Width, r.Height);
+                    switch (g)
+                    {
+                        case Image image: _renderer.EndTextRun(); DrawImage(_renderer, image, rect); break;
+                        case Label label: DrawLabel(label, rect, scale); break;
+                    }
                 }
-            }
         }
         _renderer.StopTextRuns();
         _graphics.Clear();

@@ -568,6 +568,21 @@ public sealed class SceneRenderer : IDisposable
     public void DrawText(in TextDraw t, float scale) =>
         DrawTextPixels(t with { Anchor = t.Anchor * scale, Size = t.Size * scale, OutlineWidth = t.OutlineWidth * scale });
 
+    /// <summary>
+    /// A box the text drawn by <see cref="DrawTextPixels"/> stays inside, outline included, with room
+    /// to spare for glyphs reaching past their advance.
+    /// </summary>
+    public Rectangle TextPixelsBounds(in TextDraw t)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return default;
+        var font = _fonts.Get(t.Size, out var size);
+        var spacing = _fonts.HasTrueType ? 0f : size / 10f;
+        var box = Raylib.MeasureTextEx(font, t.Text, size, spacing);
+        var pos = t.Anchor - box * t.Pivot;
+        var margin = MathF.Ceiling(MathF.Max(0f, t.OutlineWidth)) + 2f + size / 4f;
+        return new Rectangle(MathF.Round(pos.X) - margin, MathF.Round(pos.Y) - margin, box.X + 2 * margin, box.Y + 2 * margin);
+    }
+
     /// <summary>Text whose anchor, size and outline are already in target pixels.</summary>
     public void DrawTextPixels(in TextDraw t)
     {
