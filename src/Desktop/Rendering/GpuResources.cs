@@ -136,7 +136,11 @@ public sealed unsafe class GpuResources : IDisposable
             Raylib.UnloadMesh(_custom[m].Gpu);
             _custom.Remove(m);
         }
-        _refused.RemoveWhere(m => !_inList.Contains(m));
+        // A plain loop: a predicate here would be a new delegate every sweep.
+        _gone.Clear();
+        foreach (var m in _refused)
+            if (!_inList.Contains(m)) _gone.Add(m);
+        foreach (var m in _gone) _refused.Remove(m);
     }
 
     /// <summary>The GPU copy of an engine texture, uploaded once and again when it changed.</summary>
