@@ -27,10 +27,15 @@ public static class HostProcess
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (folder is not null) psi.WorkingDirectory = folder;
+        string? exitFile = null;
         if (window && s_xvfb.Value is { } xvfb)
         {
+            // xvfb-run's own exit code is not the command's when its clean-up fails ("problem while
+            // cleaning up temporary directory", 5): the command's code comes back through a file.
+            exitFile = Path.Combine(Path.GetTempPath(), $"md-exit-{Environment.ProcessId}-{Guid.NewGuid():N}");
             psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", XVFB_SCREEN, command }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", XVFB_SCREEN, "sh", "-c", "\"$0\" \"$@\"; echo $? > \"$MD_EXIT_FILE\"", command }) psi.ArgumentList.Add(a);
+            psi.Environment["MD_EXIT_FILE"] = exitFile;
         }
         else psi.FileName = command;
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -47,7 +52,13 @@ public static class HostProcess
             p.Kill(true);
             throw new TimeoutException($"{command} {string.Join(' ', args)} did not finish in 120 s");
         }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        var code = p.ExitCode;
+        if (exitFile is not null && File.Exists(exitFile))
+        {
+            if (int.TryParse(File.ReadAllText(exitFile).Trim(), out var own)) code = own;
+            File.Delete(exitFile);
+        }
+        return (code, stdout.Result, stderr.Result);
     }
 
     private static string? Which(string name)
