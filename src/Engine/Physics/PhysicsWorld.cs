@@ -52,6 +52,7 @@ internal sealed class PhysicsWorld
         // Colliders join while a level is built, not while it is driven: cells kept spare now are
         // there for the moving volumes that enter cells nobody held before.
         while (_spareCells.Count < SPARE_CELLS) _spareCells.Push(new List<Collider>(4));
+        _grid.EnsureCapacity(_grid.Count + SPARE_CELLS);
         Insert(c);
         ColliderCountForTests++;
         MarkMoved(c);
