@@ -114,7 +114,7 @@ public sealed unsafe class GpuResources : IDisposable
     private const int SWEEP_FRAMES = 120;
     private readonly HashSet<Engine.Mesh> _inList = new(ReferenceEqualityComparer.Instance);
     private readonly List<Engine.Mesh> _gone = new();
-    private int _sweepIn = SWEEP_FRAMES;
+    private int _sweepIn = SWEEP_FRAMES, _sweepRoom;
 
     /// <summary>
     /// Called once a frame with everything collected for drawing (culled or not). Every few
@@ -123,20 +123,31 @@ public sealed unsafe class GpuResources : IDisposable
     /// </summary>
     public void Sweep(IReadOnlyList<MeshDraw> frame)
     {
+        // Sized on the first frames (a level loading) with room to spare, not on the first sweep while driving.
+        if (frame.Count > _sweepRoom)
+        {
+            _sweepRoom = frame.Count * 2;
+            _inList.EnsureCapacity(_sweepRoom);
+            _gone.EnsureCapacity(_sweepRoom);
+        }
         if (--_sweepIn > 0) return;
         _sweepIn = SWEEP_FRAMES;
         _inList.Clear();
         for (var i = 0; i < frame.Count; i++)
             if (frame[i].Custom is { } m) _inList.Add(m);
         _gone.Clear();
-        foreach (var m in _custom.Keys)
+        foreach (var (m, _) in _custom)
             if (!_inList.Contains(m)) _gone.Add(m);
         foreach (var m in _gone)
         {
             Raylib.UnloadMesh(_custom[m].Gpu);
             _custom.Remove(m);
         }
-        _refused.RemoveWhere(m => !_inList.Contains(m));
+        // A plain loop: a predicate here would be a new delegate every sweep.
+        _gone.Clear();
+        foreach (var m in _refused)
+            if (!_inList.Contains(m)) _gone.Add(m);
+        foreach (var m in _gone) _refused.Remove(m);
     }
 
     /// <summary>The GPU copy of an engine texture, uploaded once and again when it changed.</summary>

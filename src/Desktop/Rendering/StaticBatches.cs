@@ -35,9 +35,16 @@ public sealed unsafe class StaticBatches : IDisposable
     private readonly Stack<Piece> _sparePieces = new();
     private readonly Stack<MeshBatch> _spareBatches = new();
     private readonly List<MeshRenderer> _gone = new();
-    private float[] _positions = new float[3 * 4096], _normals = new float[3 * 4096];
-    private ushort[] _indices = new ushort[3 * 4096];
-    private int _frame;
+    // As large as one baked mesh can be from the start: a batch that grows on a driving frame must not grow these.
+    private readonly float[] _positions = new float[3 * MAX_VERTICES], _normals = new float[3 * MAX_VERTICES];
+    private ushort[] _indices = new ushort[INDICES_PER_VERTEX * MAX_VERTICES];
+    private int _frame, _reservedPieces, _reservedBatches;
+
+    /// <summary>Indices the scratch holds per vertex before it grows: closed meshes share each vertex among about two triangles.</summary>
+    private const int INDICES_PER_VERTEX = 6;
+
+    /// <summary>Room kept beyond a frame's draws when the pools are sized, so that later pieces of the level fit.</summary>
+    private const int HEADROOM = 2;
 
     public StaticBatches(GpuResources gpu) => _gpu = gpu;
 
@@ -81,6 +88,7 @@ public sealed unsafe class StaticBatches : IDisposable
     public void Update(List<MeshDraw> draws, bool[] merged)
     {
         _frame++;
+        if (draws.Count > _reservedPieces) ReservePieces(draws.Count * HEADROOM);
         var count = 0;
         for (var i = 0; i < draws.Count; i++)
         {
@@ -138,6 +146,32 @@ public sealed unsafe class StaticBatches : IDisposable
             else Rebuild(b);
         }
         Merged = count;
+        if (_batches.Count > _reservedBatches) ReserveBatches(_batches.Count * HEADROOM);
+    }
+
+    /// <summary>
+    /// Sizes the piece pool and tables for <paramref name="pieces"/> pieces, spares made ahead.
+    /// Runs when a frame first brings more draws than ever (a level loading), so that pieces seen
+    /// or laid later while driving take what is already there.
+    /// </summary>
+    private void ReservePieces(int pieces)
+    {
+        _reservedPieces = pieces;
+        _pieces.EnsureCapacity(pieces);
+        _gone.EnsureCapacity(pieces);
+        _sparePieces.EnsureCapacity(pieces);
+        for (var made = _pieces.Count + _sparePieces.Count; made < pieces; made++) _sparePieces.Push(new Piece());
+    }
+
+    /// <summary>The same for batches, once a frame has made more of them than were reserved.</summary>
+    private void ReserveBatches(int batches)
+    {
+        _reservedBatches = batches;
+        _byKey.EnsureCapacity(batches);
+        _batches.EnsureCapacity(batches);
+        _spareBatches.EnsureCapacity(batches);
+        for (var made = _batches.Count + _spareBatches.Count; made < batches; made++) _spareBatches.Push(new MeshBatch());
+        foreach (var b in _batches) b.Pieces.EnsureCapacity(b.Pieces.Count * HEADROOM);
     }
 
     private static bool Mergeable(in MeshDraw d) =>
@@ -238,7 +272,7 @@ public sealed unsafe class StaticBatches : IDisposable
                     Flush(b, level, vertices, indices);
                     vertices = indices = 0;
                 }
-                Grow(vertices + vcount, indices + icount);
+                Grow(indices + icount);
                 var m = p.Shape == MeshShape.Custom ? p.World : _gpu.MeshFix(p.Shape) * p.World;
                 // Normals go through the inverse transpose, as the shader's normal matrix does.
                 Matrix4x4.Invert(m, out var inv);
@@ -316,14 +350,8 @@ public sealed unsafe class StaticBatches : IDisposable
 
     private float[] _customScratch = GC.AllocateArray<float>(6 * 1024, pinned: true);
 
-    private void Grow(int vertices, int indices)
+    private void Grow(int indices)
     {
-        if (_positions.Length < vertices * 3)
-        {
-            var size = Math.Max(vertices * 3, _positions.Length * 2);
-            Array.Resize(ref _positions, size);
-            Array.Resize(ref _normals, size);
-        }
         if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
 
