@@ -100,5 +100,7 @@ public static class GameBench
     {
         public Dictionary<string, object> Load() => new();
         public bool Save(IReadOnlyDictionary<string, object> values) => true;
+        // Like the settings file, it holds nothing it was given.
+        public bool KeepsValues => false;
     }
 }

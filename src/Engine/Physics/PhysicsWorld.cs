@@ -12,6 +12,7 @@ internal sealed class PhysicsWorld
 {
     private const int LARGE_CELLS = 512;
     private const int MOVING_CONTACTS = 32;
+    private const int SPARE_CELLS = 32;
     private static readonly ConditionalWeakTable<Scene, PhysicsWorld> s_worlds = new();
     private static readonly List<Collider> s_scratch = new();
 
@@ -48,6 +49,10 @@ internal sealed class PhysicsWorld
         c.Transform._placementWatch += c._watch;
         c._shape = c.ComputeShape();
         c._bounds = c._shape.Bounds;
+        // Colliders join while a level is built, not while it is driven: cells kept spare now are
+        // there for the moving volumes that enter cells nobody held before.
+        while (_spareCells.Count < SPARE_CELLS) _spareCells.Push(new List<Collider>(4));
+        _grid.EnsureCapacity(_grid.Count + SPARE_CELLS);
         Insert(c);
         ColliderCountForTests++;
         MarkMoved(c);

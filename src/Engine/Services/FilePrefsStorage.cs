@@ -117,6 +117,9 @@ public sealed class FilePrefsStorage : IPrefsStorage, IDisposable
         return fromBackup ? values! : new Dictionary<string, object>();
     }
 
+    /// <summary>The values are written out during <see cref="Save"/> and not held.</summary>
+    public bool KeepsValues => false;
+
     public bool Save(IReadOnlyDictionary<string, object> values)
     {
         if (_handsOff) return false;

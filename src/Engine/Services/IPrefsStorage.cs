@@ -8,4 +8,7 @@ public interface IPrefsStorage
 
     /// <summary>Writes all values; false when they could not be written (the game goes on in memory).</summary>
     bool Save(IReadOnlyDictionary<string, object> values);
+
+    /// <summary>Whether <see cref="Save"/> may hold on to the boxed values it is given (one in memory does); one that writes them out at once does not.</summary>
+    bool KeepsValues => true;
 }

@@ -14,12 +14,17 @@ public static class Prefs
     private static IPrefsStorage? s_storage;
     private static bool s_dirty;
     private static readonly HashSet<string> s_warned = new();
+    private const int SPARE_KEYS = 32;
+    // Flags (0 or 1) are shared boxes: they are never changed in place, as they are not in s_ownBoxes.
+    private static readonly object s_zero = 0, s_one = 1;
 
     /// <summary>Attaches a storage and loads its values, replacing what is in memory.</summary>
     public static void Open(IPrefsStorage storage)
     {
         s_storage = storage;
         s_values = storage.Load();
+        // Room for the keys a run adds (a kind of obstacle learnt, a first best score), so adding one on a driving frame does not grow the table.
+        s_values.EnsureCapacity(s_values.Count + SPARE_KEYS);
         s_ownBoxes.Clear();
         s_dirty = false;
         lock (s_warned) s_warned.Clear();
@@ -108,6 +113,13 @@ public static class Prefs
                 return;
             }
         }
+        if (value is 0 or 1)
+        {
+            s_values[key] = value == 0 ? s_zero : s_one;
+            s_ownBoxes.Remove(key);
+            MarkDirty();
+            return;
+        }
         object box = value;
         s_values[key] = box;
         s_ownBoxes[key] = box;
@@ -115,7 +127,7 @@ public static class Prefs
     }
 
     /// <summary>Integers boxed by <see cref="SetInt"/> that no snapshot or storage has seen yet, by key.</summary>
-    private static readonly Dictionary<string, object> s_ownBoxes = new();
+    private static readonly Dictionary<string, object> s_ownBoxes = new(SPARE_KEYS);
     public static void SetFloat(string key, float value) => Set(key, value);
     public static void SetString(string key, string value) => Set(key, value ?? "");
 
@@ -144,8 +156,8 @@ public static class Prefs
     {
         if (s_storage is null) return false;
         if (!s_dirty) return true;
-        // A storage may keep what it is given (one in memory does).
-        s_ownBoxes.Clear();
+        // A storage may keep what it is given (one in memory does): its boxes must not change under it.
+        if (s_storage.KeepsValues) s_ownBoxes.Clear();
         var ok = s_storage.Save(s_values);
         if (ok) s_dirty = false;
         return ok;

@@ -30,7 +30,11 @@ public class PassPopUps : Behaviour
 
     protected override void OnEnable()
     {
-        if (scoring is not null) scoring.ObstaclePassed += Show;
+        if (scoring is null) return;
+        scoring.ObstaclePassed += Show;
+        // The two texts a pass can show, made while the level loads rather than at the first pass.
+        passTexts.Prepare(passText, scoring.pointsPerObstacle, 1);
+        closeTexts.Prepare(closeText, scoring.pointsPerObstacle + scoring.closePassBonus, 1);
     }
 
     protected override void OnDisable()

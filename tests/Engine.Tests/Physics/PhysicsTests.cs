@@ -54,6 +54,25 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void ABodyDrivingIntoCellsNoColliderHeldMakesNoGarbage()
+    {
+        var scene = new Scene();
+        // Level pieces off the road: they fill the grid as a level loads but are never met.
+        for (var i = 0; i < 8; i++) AddTrigger(scene, new Vector3(100f, 0, 40f * i), new Vector3(2, 2, 2));
+        var (car, _) = AddMover(scene, Vector3.Zero);
+        car.Radius = 3f;
+        scene.Step(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Grown after joining: it straddles many more cells than it held when it joined.
+        for (var z = 0f; z <= 300f; z += 0.5f)
+        {
+            car.Transform.Position = new Vector3(2f, 2f, z);
+            scene.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void DestroyedColliderStopsReporting()
     {
         var scene = new Scene();

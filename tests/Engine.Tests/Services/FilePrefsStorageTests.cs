@@ -161,6 +161,14 @@ public sealed class FilePrefsStorageTests : IDisposable
         Assert.Equal(2, snapshot["best"]);
         Assert.Equal(3, kept.Saved!["best"]);
         Assert.Equal(5, Prefs.GetInt("best"));
+
+        // Two flags set alike; one raised further leaves the other as it was.
+        Prefs.SetInt("learntA", 1);
+        Prefs.SetInt("learntB", 1);
+        Prefs.SetInt("learntA", 6);
+        Prefs.SetInt("learntA", 7);
+        Assert.Equal(1, Prefs.GetInt("learntB"));
+        Assert.Equal(7, Prefs.GetInt("learntA"));
     }
 
     /// <summary>A storage that keeps a copy of what it is given, the same boxed values.</summary>

@@ -7,7 +7,7 @@ namespace Morphdrive.Game.Tests;
 public class SteadyFeedbackTests
 {
     [Fact]
-    public void PopUpsBurstsCoinCountsAndSoundsMakeNoGarbageAfterTheirFirstUse()
+    public void PopUpsBurstsCoinCountsSoundsAndStoredProgressMakeNoGarbageAfterTheirFirstUse()
     {
         var mixer = new AudioMixer();
         var rig = new GameSceneRig(() => AudioOutput.Backend = mixer);
@@ -15,6 +15,9 @@ public class SteadyFeedbackTests
         var effects = EffectsManager.Instance;
         var controller = GameController.Instance;
         var audio = GameAudio.Instance;
+        var best = 1000;
+        Prefs.Open(new WrittenOutStorage());
+        var learnt = CoachPrompts.KeyFor(ObstacleKind.Spikes);
 
         // The host's part between frames: the voices' levels to the mix and a frame of samples out.
         long Round()
@@ -29,6 +32,10 @@ public class SteadyFeedbackTests
                 controller.Coins += 7;
                 audio.PlayCoin();
                 audio.PlayMorph();
+                // A best score climbing after an autosave, and a kind of obstacle learnt.
+                Prefs.SetInt(ScoreManager.BEST_SCORE_KEY, ++best);
+                Prefs.DeleteKey(learnt);
+                Prefs.SetInt(learnt, 1);
                 for (var f = 0; f < 150; f++)
                 {
                     rig.Step();
@@ -36,11 +43,20 @@ public class SteadyFeedbackTests
                     mixer.Mix(sound);
                 }
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                Prefs.Save();
             }
             return bytes;
         }
 
         Round();
         Assert.Equal(0, Round());
+    }
+
+    /// <summary>Like the settings file: values are written out, none is held.</summary>
+    private sealed class WrittenOutStorage : IPrefsStorage
+    {
+        public Dictionary<string, object> Load() => new();
+        public bool Save(IReadOnlyDictionary<string, object> values) => true;
+        public bool KeepsValues => false;
     }
 }
