@@ -3,7 +3,8 @@ namespace Morphdrive.Engine;
 /// <summary>
 /// A full-screen advertisement for one ad unit. Loading runs on a background thread that only
 /// fills a private job object; everything else, <see cref="IsLoaded"/> included, belongs to the
-/// thread that created the ad (the frame thread) and refuses calls from any other. An ad is
+/// frame thread (the one stepping the scene; before any step, the thread that created the ad)
+/// and refuses calls from any other. An ad is
 /// shown at most once; load a new one after that.
 /// </summary>
 public sealed class InterstitialAd
@@ -15,7 +16,7 @@ public sealed class InterstitialAd
         public volatile bool Failed;
     }
 
-    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    private readonly int _creatorThread = Environment.CurrentManagedThreadId;
     private LoadJob? _job;
     private bool _shown;
 
@@ -96,7 +97,10 @@ public sealed class InterstitialAd
 
     private void CheckThread()
     {
-        if (Environment.CurrentManagedThreadId != _ownerThread)
-            throw new InvalidOperationException("an interstitial ad is used only from the frame thread that created it");
+        // Not the creating thread as such: a window start makes the scene and its ads on a worker,
+        // and the frame thread that takes it over must be able to show them.
+        var owner = Scene.FrameThreadId != 0 ? Scene.FrameThreadId : _creatorThread;
+        if (Environment.CurrentManagedThreadId != owner)
+            throw new InvalidOperationException("an interstitial ad is used only from the frame thread");
     }
 }

@@ -31,6 +31,7 @@ public static class Runtime
     public static void Reset()
     {
         Scene.Active = null;
+        Scene.FrameThreadId = 0;
         Time.Reset();
         Random.Reset();
         Screen.Reset();

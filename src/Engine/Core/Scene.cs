@@ -32,6 +32,12 @@ public sealed class Scene
     /// <summary>The scene new objects go to by default; the last one created.</summary>
     public static Scene? Active { get; internal set; }
 
+    /// <summary>
+    /// The thread that last stepped a scene (0 before any step): the frame thread. A window start
+    /// makes and first-steps the scene on a worker and then hands it to the frame thread.
+    /// </summary>
+    internal static int FrameThreadId { get; set; }
+
     public string Name { get; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     internal RoutineScheduler Routines { get; }
@@ -125,6 +131,7 @@ public sealed class Scene
     public void Step(float deltaTime)
     {
         Active = this;
+        FrameThreadId = Environment.CurrentManagedThreadId;
         Time.Advance(deltaTime);
 
         // Keys and gamepad first: a press the focus gives to a control is then no finger.

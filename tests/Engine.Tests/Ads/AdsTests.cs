@@ -71,6 +71,34 @@ public class AdsTests
     }
 
     [Fact]
+    public void AnAdMadeWithTheSceneOnAWorkerBelongsToTheFrameThreadThatTakesTheSceneOver()
+    {
+        // A window start makes the scene, its ads included, and steps it once on a worker while
+        // the window opens; from then on the frame thread steps it and must be able to show them.
+        var f = new UiFixture();
+        var poller = f.Scene.CreateObject("AdPoller").AddComponent<Poller>();
+        var worker = new Thread(() =>
+        {
+            poller.Ad = new InterstitialAd("unit-1");
+            poller.Ad.LoadAd(AdRequest.CreateDefault());
+            f.Step();
+        });
+        worker.Start();
+        worker.Join();
+
+        f.Step(2);
+        Assert.True(poller.LoadedAtFrame > 0);
+        poller.Ad!.Show();
+        Assert.True(poller.Ad.IsShowing);
+
+        Exception? fromWorker = null;
+        var late = new Thread(() => fromWorker = Record.Exception(() => poller.Ad.IsLoaded()));
+        late.Start();
+        late.Join();
+        Assert.IsType<InvalidOperationException>(fromWorker);
+    }
+
+    [Fact]
     public void AShownAdClosesOnlyOnceItsRealTimeCountdownIsOver()
     {
         var f = new UiFixture();
