@@ -19,7 +19,7 @@ namespace Morphdrive.Desktop;
 public static unsafe class WindowEvents
 {
     private const int GLFW_RELEASE = 0, GLFW_PRESS = 1;
-    private const int GLFW_MOUSE_BUTTON_LEFT = 0, GLFW_KEY_SPACE = 32;
+    private const int GLFW_MOUSE_BUTTON_LEFT = 0, GLFW_KEY_SPACE = 32, GLFW_KEY_F12 = 301;
 
     private static bool s_tried;
     private static nint s_previousMouse, s_previousKey;
@@ -90,6 +90,10 @@ public static unsafe class WindowEvents
             if (key == GLFW_KEY_SPACE) Space.Record(action == GLFW_PRESS);
             else if ((uint)key < KEY_CODES) s_keys[key]?.Record(action == GLFW_PRESS);
         }
+        // raylib's only use of F12 is its own screen capture, which writes screenshotNNN.png into
+        // the working folder (over one already there, from 000 at every start) beside the game's
+        // picture in the player's pictures folder: raylib never hears of F12.
+        if (key == GLFW_KEY_F12) return;
         if (s_previousKey != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)s_previousKey)(window, key, scancode, action, mods);
     }
 

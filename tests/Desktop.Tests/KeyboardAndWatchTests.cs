@@ -28,6 +28,7 @@ public sealed class KeyboardAndWatchTests : IDisposable
     public void KeysAloneBrowseTheShopOpenAndCloseThePauseScreenAndStartALevel()
     {
         var data = Path.Combine(_dir, "data");
+        var strays = RaylibCaptures();
         var (code, stdout, stderr) = KeyScript.Run(_dir, RepoFolder.Root, Env,
             new[] { "--frames", "540", "--data-dir", data, "--verbose" },
             "F12", "tap:Right", "F12", "Left", "tap:Escape", "wait:0.8", "F12", "tap:Escape", "wait:0.8",
@@ -46,7 +47,12 @@ public sealed class KeyboardAndWatchTests : IDisposable
         Assert.Contains("[info] level started", stdout);
         // The screenshots went to the pictures folder and said so.
         Assert.Equal(4, stdout.Split('\n').Count(l => l.StartsWith("screenshot: " + _pictures, StringComparison.Ordinal)));
+        // And nowhere else: not raylib's own capture into the folder the game was started in.
+        Assert.Equal(strays, RaylibCaptures());
     }
+
+    private static string[] RaylibCaptures() =>
+        Directory.GetFiles(RepoFolder.Root, "screenshot*.png").Select(f => $"{f} {File.GetLastWriteTimeUtc(f):O}").Order().ToArray();
 
     [KeyFact]
     public void TapsOfF11AndF12ShorterThanAFrameToggleFullscreenAndTakeAScreenshot()
