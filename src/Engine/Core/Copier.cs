@@ -83,13 +83,7 @@ internal static class Copier
         foreach (var child in srcT._children) if (!child.SceneObject._destroyed) liveChildren++;
         if (liveChildren != t._children.Count) return false;
 
-        dst.Tag = src.Tag;
-        dst.Layer = src.Layer;
-        t.SetLocalPositionAndRotation(srcT.LocalPosition, srcT.LocalRotation);
-        t.LocalScale = srcT.LocalScale;
-        ctx.Map[src] = dst;
-        ctx.Map[srcT] = t;
-        if (srcT.GetType() != typeof(Transform)) ctx.Pending.Add((srcT, t));
+        CopyPlacement(src, dst, ctx);
         var j = 1;
         for (var i = 1; i < src._components.Count; i++)
         {
@@ -111,6 +105,20 @@ internal static class Copier
             childCopy.SetActive(child.SceneObject._activeSelf);
         }
         return true;
+    }
+
+    /// <summary>Tag, layer and placement onto <paramref name="dst"/>, both objects and their transforms mapped.</summary>
+    private static void CopyPlacement(SceneObject src, SceneObject dst, CopyContext ctx)
+    {
+        var srcT = src.Transform;
+        var t = dst.Transform;
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        t.SetLocalPositionAndRotation(srcT.LocalPosition, srcT.LocalRotation);
+        t.LocalScale = srcT.LocalScale;
+        ctx.Map[src] = dst;
+        ctx.Map[srcT] = t;
+        if (srcT.GetType() != typeof(Transform)) ctx.Pending.Add((srcT, t));
     }
 
     internal static Component Counterpart(SceneObject source, SceneObject copy, Component component)
@@ -142,17 +150,9 @@ internal static class Copier
     {
         var srcT = src.Transform;
         var t = srcT.GetType() == typeof(Transform) ? new Transform() : (Transform)ComponentFactory.New(srcT.GetType());
-        var dst = new SceneObject(src.Name, t)
-        {
-            Tag = src.Tag,
-            Layer = src.Layer,
-        };
+        var dst = new SceneObject(src.Name, t);
         dst._activeSelf = src._activeSelf;
-        t.SetLocalPositionAndRotation(srcT.LocalPosition, srcT.LocalRotation);
-        t.LocalScale = srcT.LocalScale;
-        ctx.Map[src] = dst;
-        ctx.Map[srcT] = t;
-        if (srcT.GetType() != typeof(Transform)) ctx.Pending.Add((srcT, t));
+        CopyPlacement(src, dst, ctx);
 
         var comps = src._components;
         for (var i = 1; i < comps.Count; i++)

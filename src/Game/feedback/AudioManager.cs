@@ -18,8 +18,9 @@ public class AudioManager : SceneSingleton<AudioManager>
     private bool sfxMuted;
     [Authored] internal float allAudioMinTimeBetweenPlayback;
     [Authored] internal float oneAudioMinTimeBetweenPlayback;
-    private readonly List<AudioClip> recentlyPlayedAudioClips = new(16);
-    private readonly Stack<ReplayBar> freeBars = new();
+    // When each clip last played, in real seconds: it is barred while that is less than
+    // oneAudioMinTimeBetweenPlayback ago. A time, not a routine per playback, so nothing is made.
+    private readonly Dictionary<AudioClip, double> lastPlayedAt = new(16);
     private MusicFade? musicFade;
     private double lastPlaybackTime;
     private RoutineHandle _playFadingProcess;
@@ -128,54 +129,10 @@ public class AudioManager : SceneSingleton<AudioManager>
         if (audioClip is null) return;
         var now = Time.RealtimeSinceStartup;
         if (now - lastPlaybackTime < allAudioMinTimeBetweenPlayback) return;
-        if (recentlyPlayedAudioClips.Contains(audioClip)) return;
+        if (lastPlayedAt.TryGetValue(audioClip, out var last) && now - last < oneAudioMinTimeBetweenPlayback) return;
         lastPlaybackTime = now;
+        lastPlayedAt[audioClip] = now;
         SourceOf(audioType)?.PlayOneShot(audioClip, volumeScale, pan);
-        var bar = freeBars.Count > 0 ? freeBars.Pop() : new ReplayBar(this);
-        bar.Begin(audioClip);
-        StartRoutine(bar);
-    }
-
-    /// <summary>
-    /// Bars one clip from replay for <see cref="oneAudioMinTimeBetweenPlayback"/> real seconds: the
-    /// clip is listed now and taken off when the wait is over. Written out rather than as an
-    /// iterator so that one object serves sound after sound: it goes back to the manager when done.
-    /// </summary>
-    private sealed class ReplayBar(AudioManager manager) : IEnumerator
-    {
-        private readonly WaitForSecondsRealtime wait = new(0f);
-        private AudioClip? clip;
-        private int step;
-
-        public object? Current => step == 1 ? wait : null;
-
-        public void Begin(AudioClip audioClip)
-        {
-            clip = audioClip;
-            step = 0;
-        }
-
-        public bool MoveNext()
-        {
-            switch (step)
-            {
-                case 0:
-                    manager.recentlyPlayedAudioClips.Add(clip!);
-                    wait.Seconds = manager.oneAudioMinTimeBetweenPlayback;
-                    step = 1;
-                    return true;
-                case 1:
-                    manager.recentlyPlayedAudioClips.Remove(clip!);
-                    step = 2;
-                    clip = null;
-                    manager.freeBars.Push(this);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => step = 0;
     }
 
     /// <summary>Plays the pack's clips in turn, each followed by a second of silence, for as long as the manager lives.</summary>
