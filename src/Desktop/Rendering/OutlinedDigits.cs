@@ -181,7 +181,7 @@ public sealed class OutlinedDigits : IDisposable
             }
         }
         var height = y + cellH;
-        var rt = Raylib.LoadRenderTexture(rowW, height);
+        var rt = ColourTarget.Load(rowW, height);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Blended as the whole-text texture is: colour as usual, alpha accumulated (premultiplied).

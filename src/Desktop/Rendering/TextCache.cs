@@ -207,7 +207,7 @@ public sealed class TextCache : IDisposable
             if (emptied >= 0) Forget(emptied);
             if (page >= _opened)
             {
-                _pages[_opened++] = Raylib.LoadRenderTexture(PAGE_WIDTH, PAGE_HEIGHT);
+                _pages[_opened++] = ColourTarget.Load(PAGE_WIDTH, PAGE_HEIGHT);
                 _dirty[page] = true;
             }
             entry.Page = pending.Page = page;
@@ -216,7 +216,7 @@ public sealed class TextCache : IDisposable
         }
         else
         {
-            entry.Own = pending.Own = Raylib.LoadRenderTexture(w, h);
+            entry.Own = pending.Own = ColourTarget.Load(w, h);
             entry.Source = new Rectangle(0, 0, w, -h);
         }
         return entry;
