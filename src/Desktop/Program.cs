@@ -131,12 +131,10 @@ public static class Program
             Console.Error.WriteLine("morphdrive: --check-content: no content folder found");
             return 1;
         }
-        if (ContentCheck.Run(dir) is { } problem)
-        {
-            // The same line a start with this content prints.
-            Console.Error.WriteLine($"morphdrive: {problem}");
-            return 1;
-        }
+        var problems = ContentCheck.RunAll(dir);
+        // Each the same line a start with that file broken prints; the author fixes them all in one go.
+        foreach (var line in ContentCheck.Lines(problems)) Console.Error.WriteLine(line);
+        if (problems.Count > 0) return 1;
         Console.WriteLine($"content: every file in {dir} loads");
         return 0;
     }
