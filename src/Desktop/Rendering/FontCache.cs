@@ -125,6 +125,13 @@ public sealed class FontCache : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        // raylib sizes the atlas in powers of two and leaves a third to a half of it empty below the
+        // last row of glyphs; the upload is a first frame's cost, so those rows are left out. Glyphs
+        // are drawn at the font's own size, texel for texel: the shorter texture gives the same pixels.
+        var bottom = 0f;
+        for (var i = 0; i < font.GlyphCount; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        var rows = Math.Min(atlas.Height, ((int)MathF.Ceiling(bottom) + TTF_GLYPH_PADDING + 16) / 16 * 16);
+        if (rows < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, rows));
         return (font, atlas);
     }
 
