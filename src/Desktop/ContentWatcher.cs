@@ -8,7 +8,9 @@ namespace Morphdrive.Desktop;
 /// the game is built again from disk, as at a fresh start but at the same level number (the
 /// managers live across scene reloads, so only a new game picks up changed settings and templates).
 /// A file that does not load leaves the running game as it was; its error shows over the game
-/// (through the scene's <see cref="HostNotices"/>) until an edit loads again.
+/// (through the scene's <see cref="HostNotices"/>) until an edit loads again. Content broken from
+/// the start gives no game yet: the window shows the error (<see cref="ContentErrorScreen"/>) and
+/// the game is built at the first save that loads.
 /// </summary>
 public sealed class ContentWatcher : IDisposable
 {
@@ -38,6 +40,12 @@ public sealed class ContentWatcher : IDisposable
 
     /// <summary>The error of the last reload, shown on screen; null once content loads again.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>The level a game built after a broken start begins at (--level), as the start would have.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>The content did not load at the start: its error shows until a save loads.</summary>
+    public void StartFailed(string error) => Error = error;
 
     public string Root => _root;
 
@@ -74,7 +82,7 @@ public sealed class ContentWatcher : IDisposable
             return;
         }
         Error = null;
-        var level = CurrentLevel();
+        var level = CurrentLevel() ?? StartLevel;
         rebuild(() =>
         {
             var game = new MorphdriveGame(GameScene.Prepare(_root));

@@ -255,7 +255,9 @@ public sealed class DesktopHost : IDisposable
         Multisampled = Multisample ?? software is null;
         Raylib.SetConfigFlags(Multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         NativePrelink.Start();
-        Raylib.InitWindow(Letterbox.DESIGN_WIDTH, Letterbox.DESIGN_HEIGHT, TITLE);
+        // At the remembered size from the start: a resize afterwards reaches raylib only with the
+        // next frame's events, so the first frame would be laid out for the default size.
+        Raylib.InitWindow(_stored?.Width ?? Letterbox.DESIGN_WIDTH, _stored?.Height ?? Letterbox.DESIGN_HEIGHT, TITLE);
         GlRenderer.WindowOpened();
         if (_options.Verbose)
         {
@@ -268,11 +270,7 @@ public sealed class DesktopHost : IDisposable
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
         _window = true;
-        if (_stored is { } stored)
-        {
-            Raylib.SetWindowSize(stored.Width, stored.Height);
-            Raylib.SetWindowPosition(stored.X, stored.Y);
-        }
+        if (_stored is { } stored) Raylib.SetWindowPosition(stored.X, stored.Y);
         _renderer = new SceneRenderer { RecordTextBuilds = true };
         _canvases = new CanvasRenderer(_renderer);
         _overlays = new OverlayRenderer(_renderer);

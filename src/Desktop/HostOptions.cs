@@ -14,7 +14,7 @@ public sealed class HostOptions
           --autoplay         the built-in driver holds and releases the finger
           --levels N         with --headless: stop after N levels
           --seed N           seed of the shared random generator
-          --check-content    validate every content file and exit (non-zero on the first problem)
+          --check-content    validate every content file, list each broken one and exit (non-zero if any)
           --level N          start at level N (stored progress is kept unless a level is played)
           --watch            reload a changed level, obstacle or settings file in the window
           --verbose          show raylib's and the sound system's own messages

@@ -43,8 +43,12 @@ public static class Program
             ContentTypes.RegisterAssembly(typeof(GameScene).Assembly);
             JitWarmup.StartContentClasses(4);
         }
+        // Before the content is read: a file saved meanwhile is not missed.
+        var watcher = options.Watch && Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") != "1" && GameScene.FindContent() is { } watched
+            ? new ContentWatcher(watched) { StartLevel = options.Level }
+            : null;
         // The content's parsing and building is the longest part of a start: it begins first.
-        if (StartLoadingGame(options.Level, report) is not { } start) return 1;
+        if (StartLoadingGame(options.Level, report, watcher) is not { } start) return 1;
         if (!options.Headless && DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine($"morphdrive: {problem}");
@@ -60,9 +64,7 @@ public static class Program
         using var signals = new TerminationSignals();
         // The fonts the last start drew first are rasterised while the window opens.
         if (!options.Headless) Rendering.FontCache.RasteriseAhead(StartupTexts.Load(DataFolder.Resolve(options.DataDir)).Fonts);
-        using var host = new DesktopHost(options, start);
-        if (options.Watch && Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") != "1" && GameScene.FindContent() is { } watched)
-            host.Watcher = new ContentWatcher(watched);
+        using var host = new DesktopHost(options, start) { Watcher = watcher };
         // MORPHDRIVE_FIXED_STEP=1 steps 1/60 s whatever a frame takes, so that two runs show the same frames (tests).
         if (Environment.GetEnvironmentVariable("MORPHDRIVE_FIXED_STEP") == "1") host.FixedStep = DesktopHost.HEADLESS_STEP;
         if (report)
@@ -78,9 +80,10 @@ public static class Program
     /// Starts parsing and building the content scene on a worker thread (detached objects: no hook
     /// runs); the game is made from it once the host has the engine ready (see <see cref="GameStart"/>).
     /// The host's own test scene when MORPHDRIVE_TEST_SCENE=1. Null (after one message) when there
-    /// is no content; the game is null (after one message) for a broken file.
+    /// is no content; the game is null (after one message) for a broken file, unless
+    /// <paramref name="watcher"/> watches the content: then the window shows the error until a save loads.
     /// </summary>
-    private static GameStart? StartLoadingGame(int? startLevel, bool report)
+    private static GameStart? StartLoadingGame(int? startLevel, bool report, ContentWatcher? watcher)
     {
         if (Environment.GetEnvironmentVariable("MORPHDRIVE_TEST_SCENE") == "1") return new GameStart(() => new PreviewScene());
         var root = GameScene.FindContent();
@@ -114,7 +117,10 @@ public static class Program
             catch (ContentException e)
             {
                 Console.Error.WriteLine($"morphdrive: {e.Message}");
-                return null;
+                if (watcher is null) return null;
+                Console.Error.WriteLine("morphdrive: --watch: the game starts once the content loads");
+                watcher.StartFailed(e.Message);
+                return new ContentErrorScreen(() => watcher.Error);
             }
         });
     }
@@ -131,12 +137,10 @@ public static class Program
             Console.Error.WriteLine("morphdrive: --check-content: no content folder found");
             return 1;
         }
-        if (ContentCheck.Run(dir) is { } problem)
-        {
-            // The same line a start with this content prints.
-            Console.Error.WriteLine($"morphdrive: {problem}");
-            return 1;
-        }
+        var problems = ContentCheck.RunAll(dir);
+        // Each the same line a start with that file broken prints; the author fixes them all in one go.
+        foreach (var line in ContentCheck.Lines(problems)) Console.Error.WriteLine(line);
+        if (problems.Count > 0) return 1;
         Console.WriteLine($"content: every file in {dir} loads");
         return 0;
     }

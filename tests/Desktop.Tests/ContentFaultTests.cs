@@ -5,13 +5,17 @@ namespace Morphdrive.Desktop.Tests;
 
 /// <summary>
 /// Content that loads but could not make a game: --check-content and a start on the same folder
-/// both stop with exit 1 and the same one line, naming the file.
+/// both stop with exit 1 and the same one line, naming the file (the check goes on to list every
+/// other broken file too).
 /// </summary>
 public sealed class ContentFaultTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "morphdrive-content-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
 
     public static TheoryData<string, string, string, string, string> Cases => new()
     {
@@ -58,6 +62,48 @@ public sealed class ContentFaultTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(content, "levels/level_02.json"), "level_02_real.json");
         var (code, _, err) = Run("--check-content");
         Assert.True(code == 0, err);
+    }
+
+    [Fact]
+    public void CheckListsEveryBrokenFileWhileAStartStopsAtItsFirst()
+    {
+        var content = CopyContent();
+        Break(content, "levels/level_01.json", @"""width"": 7,", @"""width"": -7,");
+        Break(content, "levels/level_02.json", @"""width"": 7,", @"""width"": -8,");
+        var check = Run("--check-content");
+        var start = Run("--headless", "--autoplay", "--levels", "1", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(check.Code == 1 && start.Code == 1, $"exit {check.Code} / {start.Code}: {check.Err} / {start.Err}");
+        var lines = check.Err.TrimEnd('\n').Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, line => Assert.StartsWith("morphdrive: content/levels/level_0", line));
+        Assert.Contains("found -7", lines[0]);
+        Assert.Contains("found -8", lines[1]);
+        Assert.Equal(lines[0], start.Err.TrimEnd('\n'));
+    }
+
+    [Theory]
+    [InlineData(0, 0, null)]
+    [InlineData(1, 1, null)]
+    [InlineData(ContentCheck.MAX_LINES, ContentCheck.MAX_LINES, null)]
+    [InlineData(ContentCheck.MAX_LINES + 1, ContentCheck.MAX_LINES + 1, "morphdrive: ... and 1 more")]
+    [InlineData(400, ContentCheck.MAX_LINES + 1, "morphdrive: ... and 350 more")]
+    public void AFolderBrokenAllOverPrintsABoundedList(int problems, int lines, string? last)
+    {
+        var all = Enumerable.Range(1, problems).Select(i => $"content/f{i}.json: /: broken").ToArray();
+        var printed = ContentCheck.Lines(all).ToArray();
+        Assert.Equal(lines, printed.Length);
+        if (problems > 0) Assert.Equal("morphdrive: content/f1.json: /: broken", printed[0]);
+        if (last is not null) Assert.Equal(last, printed[^1]);
+        else if (problems > 0) Assert.Equal($"morphdrive: content/f{problems}.json: /: broken", printed[^1]);
+    }
+
+    private static void Break(string content, string file, string pattern, string replacement)
+    {
+        var path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
+        var changed = new Regex(pattern).Replace(text, replacement, 1);
+        Assert.True(changed != text, $"the pattern matched nothing in {file}");
+        File.WriteAllText(path, changed);
     }
 
     [WindowFact]

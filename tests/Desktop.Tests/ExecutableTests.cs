@@ -45,20 +45,22 @@ public sealed class ExecutableTests : IDisposable
     private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    [WindowFact]
-    public void ARememberedWideWindowLetterboxesAndTheScreenshotIsTheGameArea()
+    [WindowTheory]
+    [InlineData(900, 800, 450, 800)]
+    [InlineData(700, 1000, 562, 1000)]
+    public void ARememberedWindowSizeLetterboxesFromTheFirstFrameAndTheScreenshotIsTheGameArea(int width, int height, int areaWidth, int areaHeight)
     {
-        new WindowPlacement(50, 40, 900, 800).Save(_dir);
-        var shot = Path.Combine(_dir, "wide.png");
-        // The host's own test scene: its sky reaches both edges, which is what this checks.
-        var (code, _, err) = HostProcess.Run(true, new Dictionary<string, string?> { ["MORPHDRIVE_TEST_SCENE"] = "1" }, "--frames", "30", "--screenshot", shot, "--data-dir", _dir);
+        new WindowPlacement(50, 40, width, height).Save(_dir);
+        var shot = Path.Combine(_dir, "stored.png");
+        // The host's own test scene: its sky reaches both edges, which is what this checks. The
+        // very first frame already has the remembered size, not the default one.
+        var (code, _, err) = HostProcess.Run(true, new Dictionary<string, string?> { ["MORPHDRIVE_TEST_SCENE"] = "1" }, "--frames", "1", "--screenshot", shot, "--data-dir", _dir);
         Assert.True(code == 0, $"exit {code}: {err}");
         var png = PngImage.Read(shot);
-        // 800 high at the portrait aspect: 450 wide, no bars inside the picture.
-        Assert.Equal((450, 800), (png.Width, png.Height));
+        Assert.Equal((areaWidth, areaHeight), (png.Width, png.Height));
         Assert.True(png[5, 100].B > 150, $"left edge {png[5, 100]}");
-        Assert.True(png[444, 100].B > 150, $"right edge {png[444, 100]}");
-        Assert.Equal(new WindowPlacement(50, 40, 900, 800) with { X = 0, Y = 0 }, WindowPlacement.Load(_dir)! with { X = 0, Y = 0 });
+        Assert.True(png[areaWidth - 6, 100].B > 150, $"right edge {png[areaWidth - 6, 100]}");
+        Assert.Equal(new WindowPlacement(50, 40, width, height) with { X = 0, Y = 0 }, WindowPlacement.Load(_dir)! with { X = 0, Y = 0 });
     }
 
     [WindowFact]

@@ -96,6 +96,37 @@ public sealed class KeyboardAndWatchTests : IDisposable
         Assert.True(CarRedness(shots[0]) > 60 && CarRedness(shots[1]) < 0, "the shop still browses under the error");
     }
 
+    [KeyFact]
+    public void WatchOnContentBrokenFromTheStartShowsTheErrorAndStartsTheGameOnceItLoads()
+    {
+        var content = Path.Combine(_dir, "content");
+        CopyFolder(Path.Combine(RepoFolder.Root, "content"), content);
+        var level = Path.Combine(content, "levels", "level_02.json");
+        var good = File.ReadAllText(level);
+        File.WriteAllText(Path.Combine(_dir, "good.json"), good);
+        File.WriteAllText(level, good.Replace("\"components\"", "\"components\" oops", StringComparison.Ordinal));
+
+        var (code, stdout, stderr) = KeyScript.Run(_dir, _dir, Env,
+            new[] { "--watch", "--level", "2", "--frames", "600", "--data-dir", Path.Combine(_dir, "data") },
+            "err:the game starts once the content loads", "wait:0.3", "F12",
+            $"sh:cp good.json {level}", "out:rebuilt (Level02", "wait:0.3", "F12");
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+
+        Assert.StartsWith("morphdrive: content/levels/level_02.json: line", stderr);
+        Assert.Contains("watch: levels/level_02.json changed; level 2 rebuilt (Level02", stdout);
+        var shots = Shots(2);
+        // The error over the top as during a run (dark red across the row, but for its letters).
+        var red = 0;
+        for (var x = 0; x < shots[0].Width; x++)
+        {
+            var p = shots[0][x, 30];
+            if (p.R > 90 && p.G < 60 && p.B < 60) red++;
+        }
+        Assert.True(red > shots[0].Width / 2, $"error banner: {red} red pixels of {shots[0].Width}");
+        // Then the game itself, on the start panel with the first car (red).
+        Assert.True(CarRedness(shots[1]) > 60, $"car redness {CarRedness(shots[1])}");
+    }
+
     /// <summary>How much redder than green the car on the shop's road is (positive: red).</summary>
     private static int CarRedness(PngImage png)
     {

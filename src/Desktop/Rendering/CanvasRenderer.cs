@@ -15,7 +15,9 @@ namespace Morphdrive.Desktop.Rendering;
 /// </summary>
 public sealed class CanvasRenderer
 {
-    private readonly List<Graphic> _graphics = new(128);
+    // Every screen canvas's graphics one after another, and where each canvas's run of them ends.
+    private readonly List<Graphic> _graphics = new(128), _ofCanvas = new(128);
+    private readonly List<(int Start, int End, float Scale, int Last)> _canvases = new(16);
     private readonly SceneRenderer _renderer;
     private readonly TextLines _lines = new();
 
@@ -31,19 +33,19 @@ public sealed class CanvasRenderer
     /// Puts each graphic in a layer, drawn in order, so that layers alternate between kinds of draw
     /// and graphics of one kind share a batch. A graphic never goes under one before it that it
     /// overlaps, so the picture is the one hierarchy order gives; only draws that do not touch
-    /// trade places. Returns the last layer used.
+    /// trade places. Returns the last layer used. The textures of its new texts are asked for
+    /// on the way, for the frame to build them together before anything is drawn.
     /// </summary>
-    private int Layer(float height, float scale)
+    private int Layer(int start, int end, float height, float scale)
     {
-        var n = _graphics.Count;
-        if (_kind.Length < n)
+        if (_kind.Length < end)
         {
-            Array.Resize(ref _kind, n * 2);
-            Array.Resize(ref _layer, n * 2);
-            Array.Resize(ref _bounds, n * 2);
+            Array.Resize(ref _kind, end * 2);
+            Array.Resize(ref _layer, end * 2);
+            Array.Resize(ref _bounds, end * 2);
         }
         var last = 0;
-        for (var i = 0; i < n; i++)
+        for (var i = start; i < end; i++)
         {
             var g = _graphics[i];
             var r = g.ScreenRect;
@@ -56,8 +58,9 @@ public sealed class CanvasRenderer
             };
             // A pixel round every box: edges are blended, and a box in fractions touches the pixel it ends in.
             var b = kind == TEXT ? LabelBounds((Label)g, rect, scale) : new Rectangle(rect.X - 1, rect.Y - 1, rect.Width + 2, rect.Height + 2);
+            if (kind == TEXT) DrawLabel((Label)g, rect, scale, false);
             var floor = kind;
-            for (var j = 0; j < i; j++)
+            for (var j = start; j < i; j++)
                 if (_layer[j] > floor - KINDS && Overlap(b, _bounds[j])) floor = Math.Max(floor, _layer[j]);
             // The first layer at or above everything it covers that holds its kind.
             var layer = floor + ((kind - floor % KINDS) + KINDS) % KINDS;
@@ -96,15 +99,24 @@ public sealed class CanvasRenderer
     public void Draw(Scene scene)
     {
         var height = _renderer.Height;
-        _renderer.BeginTextRun();
+        _graphics.Clear();
+        _canvases.Clear();
         foreach (var canvas in Canvas.RootCanvasesInDrawOrder(scene))
         {
             if (!canvas.IsScreenSpace) continue;
-            canvas.CollectGraphics(_graphics);
+            canvas.CollectGraphics(_ofCanvas);
+            var start = _graphics.Count;
+            foreach (var g in _ofCanvas) _graphics.Add(g);
             var scale = canvas.ScaleFactor;
-            var last = Layer(height, scale);
+            _canvases.Add((start, _graphics.Count, scale, Layer(start, _graphics.Count, height, scale)));
+        }
+        _ofCanvas.Clear();
+        _renderer.BuildPreparedTexts();
+        _renderer.BeginTextRun();
+        foreach (var (start, end, scale, last) in _canvases)
+        {
             for (var layer = 0; layer <= last; layer++)
-                for (var i = 0; i < _graphics.Count; i++)
+                for (var i = start; i < end; i++)
                 {
                     if (_layer[i] != layer) continue;
                     var g = _graphics[i];
@@ -113,7 +125,7 @@ public sealed class CanvasRenderer
                     switch (g)
                     {
                         case Image image: _renderer.EndTextRun(); DrawImage(_renderer, image, rect); break;
-                        case Label label: DrawLabel(label, rect, scale); break;
+                        case Label label: DrawLabel(label, rect, scale, true); break;
                     }
                 }
         }
@@ -200,13 +212,14 @@ public sealed class CanvasRenderer
         Raylib.DrawTexturePro(tex, src, rect, Vector2.Zero, 0f, color);
     }
 
-    private void DrawLabel(Label label, Rectangle rect, float scale)
+    /// <summary>Draws the label's lines, or with <paramref name="draw"/> off only asks for the textures they are drawn from.</summary>
+    private void DrawLabel(Label label, Rectangle rect, float scale, bool draw)
     {
         var text = label.PlainText;
         if (text.Length == 0) return;
         var color = label.EffectiveColor;
         if (color.A <= 0f) return;
-        _renderer.FlatColours(false);
+        if (draw) _renderer.FlatColours(false);
         var outline = label.OutlineWidth > 0f ? label.OutlineColor.WithAlpha(label.OutlineColor.A * color.A) : Color.Clear;
         var lines = _lines.Of(text);
         var lineHeight = label.FontSize * Label.LINE_HEIGHT * scale;
@@ -216,7 +229,9 @@ public sealed class CanvasRenderer
         {
             // Anchor each line at its aligned point; the pivot puts the text's box there.
             var anchor = new Vector2(rect.X + rect.Width * ax, blockTop + lineHeight * (i + 0.5f));
-            _renderer.DrawTextPixels(new TextDraw(lines[i], anchor, new Vector2(ax, 0.5f), label.FontSize * scale, color, outline, label.OutlineWidth * scale));
+            var line = new TextDraw(lines[i], anchor, new Vector2(ax, 0.5f), label.FontSize * scale, color, outline, label.OutlineWidth * scale);
+            if (draw) _renderer.DrawTextPixels(line);
+            else _renderer.PrepareTextPixels(line);
         }
     }
 

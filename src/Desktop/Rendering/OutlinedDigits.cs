@@ -35,6 +35,7 @@ public sealed class OutlinedDigits : IDisposable
     }
 
     private readonly Dictionary<Key, Atlas> _atlases = new();
+    private readonly List<(Key Key, Font Font)> _pending = new(MAX_ATLASES);
     private int _frame;
 
     public int Count => _atlases.Count;
@@ -47,6 +48,53 @@ public sealed class OutlinedDigits : IDisposable
         return true;
     }
 
+    /// <summary>Whether <see cref="TryDraw"/> draws this text in this font at this size.</summary>
+    public static bool Applies(Font font, string text, float size) =>
+        font.BaseSize == (int)size && (float)font.BaseSize == size && Covers(text);
+
+    /// <summary>
+    /// Asks for the atlas of digits in this font and these colours; when there is none yet (then
+    /// true) the next <see cref="BuildPending"/> builds it, with the frame's new texts.
+    /// </summary>
+    public bool Prepare(Font font, Color32 color, Color32 outline, int outlineWidth)
+    {
+        var key = new Key(font.BaseSize, color, outline, outlineWidth);
+        if (_atlases.TryGetValue(key, out var atlas))
+        {
+            atlas.LastUsed = _frame;
+            return false;
+        }
+        foreach (var p in _pending)
+            if (p.Key == key) return false;
+        _pending.Add((key, font));
+        return true;
+    }
+
+    public bool HasPending => _pending.Count > 0;
+
+    /// <summary>Builds the atlases asked for; true when there were any (the target was switched, which resets the viewport to the window).</summary>
+    public bool BuildPending()
+    {
+        if (_pending.Count == 0) return false;
+        foreach (var (key, font) in _pending) Get(font, key.Color, key.Outline, key.OutlineWidth, out _);
+        _pending.Clear();
+        return true;
+    }
+
+    private Atlas Get(Font font, Color32 color, Color32 outline, int outlineWidth, out bool built)
+    {
+        var key = new Key(font.BaseSize, color, outline, outlineWidth);
+        built = !_atlases.TryGetValue(key, out var atlas);
+        if (built)
+        {
+            if (_atlases.Count >= MAX_ATLASES) Evict();
+            atlas = Build(font, color, outline, outlineWidth);
+            _atlases[key] = atlas;
+        }
+        atlas!.LastUsed = _frame;
+        return atlas;
+    }
+
     /// <summary>
     /// Draws the text with its top-left at <paramref name="pos"/> (whole pixels) when the atlas
     /// covers it and the font is drawn at its own size; <paramref name="built"/> when an atlas was built.
@@ -54,16 +102,8 @@ public sealed class OutlinedDigits : IDisposable
     public unsafe bool TryDraw(Font font, string text, float size, Vector2 pos, Color32 color, Color32 outline, int outlineWidth, out bool built)
     {
         built = false;
-        if (font.BaseSize != (int)size || (float)font.BaseSize != size || !Covers(text)) return false;
-        var key = new Key(font.BaseSize, color, outline, outlineWidth);
-        if (!_atlases.TryGetValue(key, out var atlas))
-        {
-            if (_atlases.Count >= MAX_ATLASES) Evict();
-            atlas = Build(font, color, outline, outlineWidth);
-            _atlases[key] = atlas;
-            built = true;
-        }
-        atlas.LastUsed = _frame;
+        if (!Applies(font, text, size)) return false;
+        var atlas = Get(font, color, outline, outlineWidth, out built);
         var tex = atlas.Texture.Texture;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (var pass = 0; pass < 2; pass++)
@@ -84,6 +124,7 @@ public sealed class OutlinedDigits : IDisposable
     /// <summary>Called once a frame: frees atlases not drawn for a while.</summary>
     public void EndFrame()
     {
+        _pending.Clear();
         _frame++;
         if (_frame % 60 != 0 || _atlases.Count == 0) return;
         while (Oldest(out var key, out var atlas) && _frame - atlas.LastUsed >= KEEP_FRAMES)
@@ -140,7 +181,7 @@ public sealed class OutlinedDigits : IDisposable
             }
         }
         var height = y + cellH;
-        var rt = Raylib.LoadRenderTexture(rowW, height);
+        var rt = ColourTarget.Load(rowW, height);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Blended as the whole-text texture is: colour as usual, alpha accumulated (premultiplied).

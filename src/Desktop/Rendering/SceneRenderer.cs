@@ -552,15 +552,16 @@ public sealed class SceneRenderer : IDisposable
             _fonts.Get(size, out _);
             yield return true;
         }
+        // Asked for one by one and built together; what is still waiting when the game is ready
+        // goes with the first frame's own new texts.
         foreach (var t in texts)
         {
             var font = _fonts.Get(t.Size, out var size);
-            if (t.Digits) _digits.TryDraw(font, t.Text, size, Vector2.Zero, t.Color, t.Outline, t.OutlineWidth, out _);
-            else _texts.Draw(font, t.Text, size, _fonts.HasTrueType ? 0f : size / 10f, Vector2.Zero, t.Color, t.Outline, t.OutlineWidth, 0f);
-            Raylib.EndBlendMode();
-            SetArea2D();
+            if (t.Digits) _digits.Prepare(font, t.Color, t.Outline, t.OutlineWidth);
+            else _texts.Prepare(font, t.Text, size, _fonts.HasTrueType ? 0f : size / 10f, t.Color, t.Outline, t.OutlineWidth);
             yield return true;
         }
+        BuildPreparedTexts();
         EndGameArea(windowWidth, windowHeight);
     }
 
@@ -594,22 +595,57 @@ public sealed class SceneRenderer : IDisposable
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         if (t.OutlineWidth > 0f && t.Outline.A > 0f)
         {
-            var alpha = t.Color.A;
-            if (alpha <= 0f) return;
-            var outline = t.Outline.WithAlpha(Math.Clamp(t.Outline.A / alpha, 0f, 1f));
-            var width = (int)MathF.Round(MathF.Max(1f, t.OutlineWidth));
-            var built = false;
-            var digits = alpha >= 1f && _digits.TryDraw(font, t.Text, size, pos, t.Color.WithAlpha(1f), outline, width, out built);
-            if (!digits) built = _texts.Draw(font, t.Text, size, spacing, pos, t.Color.WithAlpha(1f), outline, width, alpha);
+            if (!Outlined(t, font, size, out var color, out var outline, out var width, out var digits)) return;
+            // Built before the quad is queued: building ends on the window's viewport, and a quad
+            // queued then was drawn at the window's corner instead of the game area's.
+            if (digits ? _digits.Prepare(font, color, outline, width) : _texts.Prepare(font, t.Text, size, spacing, color, outline, width)) BuildPreparedTexts();
+            if (digits) _digits.TryDraw(font, t.Text, size, pos, color, outline, width, out _);
+            else _texts.Draw(font, t.Text, size, spacing, pos, color, outline, width, t.Color.A);
             _textBlend = true;
             if (!_textRun) EndTextRun();
-            // Building a texture switches the target, which resets the viewport to the window.
-            if (built) SetArea2D();
-            if (RecordTextBuilds) Note(new TextBuild(digits, (int)size, t.Color.WithAlpha(1f), outline, width, t.Text));
+            if (RecordTextBuilds) Note(new TextBuild(digits, (int)size, color, outline, width, t.Text));
             return;
         }
         EndTextRun();
         Raylib.DrawTextEx(font, t.Text, pos, size, spacing, ToRaylib(t.Color));
+    }
+
+    /// <summary>
+    /// Asks for the texture (or digit atlas) the outlined text will be drawn from, without drawing:
+    /// a frame asks for all of its texts first, and <see cref="BuildPreparedTexts"/> builds the new
+    /// ones together.
+    /// </summary>
+    public void PrepareTextPixels(in TextDraw t)
+    {
+        if (string.IsNullOrEmpty(t.Text) || !(t.OutlineWidth > 0f && t.Outline.A > 0f)) return;
+        var font = _fonts.Get(t.Size, out var size);
+        if (!Outlined(t, font, size, out var color, out var outline, out var width, out var digits)) return;
+        if (digits) _digits.Prepare(font, color, outline, width);
+        else _texts.Prepare(font, t.Text, size, _fonts.HasTrueType ? 0f : size / 10f, color, outline, width);
+    }
+
+    /// <summary>Builds the textures of the texts asked for by <see cref="PrepareTextPixels"/>, in one pass per target.</summary>
+    public void BuildPreparedTexts()
+    {
+        if (!_texts.HasPending && !_digits.HasPending) return;
+        // Glyphs are textured: never through the flat shader.
+        FlatColours(false);
+        _texts.BuildPending();
+        _digits.BuildPending();
+        // Switching the target reset the viewport to the window's.
+        SetArea2D();
+    }
+
+    /// <summary>The colours and outline an outlined text's texture is made in; false when it draws nothing.</summary>
+    private static bool Outlined(in TextDraw t, Font font, float size, out Color32 color, out Color32 outline, out int width, out bool digits)
+    {
+        var alpha = t.Color.A;
+        color = t.Color.WithAlpha(1f);
+        outline = t.Outline.WithAlpha(Math.Clamp(t.Outline.A / alpha, 0f, 1f));
+        width = (int)MathF.Round(MathF.Max(1f, t.OutlineWidth));
+        // A fading text is its whole-text texture under a tint: the digits are drawn opaque only.
+        digits = alpha >= 1f && OutlinedDigits.Applies(font, t.Text, size);
+        return alpha > 0f;
     }
 
     /// <summary>

@@ -33,9 +33,20 @@ public sealed class TextCache : IDisposable
     private readonly RenderTexture2D[] _pages = new RenderTexture2D[MAX_PAGES];
     // Pages whose entries are all gone still hold their pixels until they are drawn on again.
     private readonly bool[] _dirty = new bool[MAX_PAGES];
+    private readonly List<Pending> _pending = new(MAX_ENTRIES);
     private int _frame, _opened;
 
     private readonly record struct Key(string Text, int Size, Color32 Color, Color32 Outline, int OutlineWidth);
+
+    /// <summary>A text placed but not drawn yet, and where its glyphs go.</summary>
+    private struct Pending
+    {
+        public Key Key;
+        public Font Font;
+        public float Spacing;
+        public int Page, X, Y, W, H, Pad;
+        public RenderTexture2D Own;
+    }
 
     private struct Entry
     {
@@ -50,24 +61,108 @@ public sealed class TextCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>Draws the text with its top-left at <paramref name="pos"/>; builds its texture first when needed (then true).</summary>
-    public bool Draw(Font font, string text, float size, float spacing, Vector2 pos, Color32 color, Color32 outline, int outlineWidth, float alpha)
+    /// <summary>
+    /// Makes room for the text's texture when it has none yet (then true): its glyphs are drawn by
+    /// the next <see cref="BuildPending"/>, with every other text asked for before it, in one pass
+    /// per page. Under a software GL each switch of the render target flushes and waits, and a
+    /// frame that brought several new labels paid that for each of them.
+    /// </summary>
+    public bool Prepare(Font font, string text, float size, float spacing, Color32 color, Color32 outline, int outlineWidth)
     {
         var key = new Key(text, (int)size, color, outline, outlineWidth);
-        var built = false;
         ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
-        if (Unsafe.IsNullRef(ref e))
+        if (!Unsafe.IsNullRef(ref e))
         {
-            // Full: free what this frame has not drawn (not everything: the labels already drawn
-            // this frame would all be built again on the next one).
-            if (_entries.Count >= MAX_ENTRIES) Trim(1);
-            var entry = Build(font, text, size, spacing, color, outline, outlineWidth);
-            e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
-            e = entry;
-            built = true;
+            // Drawn this frame as far as making room goes: asked for, it must not be freed before it is drawn.
+            e.LastUsed = _frame;
+            if (e.Page >= 0) _atlas.Touch(e.Page, _frame);
+            return false;
         }
-        e.LastUsed = _frame;
-        if (e.Page >= 0) _atlas.Touch(e.Page, _frame);
+        // Full: free what this frame has not drawn (not everything: the labels already drawn
+        // this frame would all be built again on the next one).
+        if (_entries.Count >= MAX_ENTRIES) Trim(1);
+        var entry = Place(font, text, size, spacing, outlineWidth, out var pending);
+        entry.LastUsed = _frame;
+        _entries[key] = entry;
+        _pending.Add(pending with { Key = key, Font = font, Spacing = spacing });
+        return true;
+    }
+
+    /// <summary>Whether texts wait for <see cref="BuildPending"/>.</summary>
+    public bool HasPending => _pending.Count > 0;
+
+    /// <summary>
+    /// Draws the glyphs of every text prepared since the last call into their textures; true when
+    /// there were any (the target was switched, which resets the viewport to the window).
+    /// </summary>
+    public bool BuildPending()
+    {
+        if (_pending.Count == 0) return false;
+        for (var page = 0; page < _opened; page++)
+        {
+            var begun = false;
+            foreach (var p in _pending)
+            {
+                if (p.Page != page) continue;
+                if (!begun)
+                {
+                    Begin(_pages[page], _dirty[page]);
+                    _dirty[page] = false;
+                    begun = true;
+                }
+                // Glyphs may reach past their measured box: clipped to the text's own place, as its own texture would.
+                Raylib.BeginScissorMode(p.X, p.Y, p.W, p.H);
+                DrawGlyphs(p);
+                Raylib.EndScissorMode();
+            }
+            if (begun) End();
+        }
+        foreach (var p in _pending)
+        {
+            if (p.Page >= 0) continue;
+            Begin(p.Own, true);
+            DrawGlyphs(p);
+            End();
+        }
+        _pending.Clear();
+        return true;
+    }
+
+    private static void Begin(RenderTexture2D target, bool clear)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colour blended as usual, alpha accumulated: the texture ends up premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static void End()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private static void DrawGlyphs(in Pending p)
+    {
+        var k = p.Key;
+        var origin = new Vector2(p.X + p.Pad, p.Y + p.Pad);
+        if (k.OutlineWidth > 0 && k.Outline.A > 0)
+        {
+            var oc = new Raylib_cs.Color(k.Outline.R, k.Outline.G, k.Outline.B, k.Outline.A);
+            foreach (var o in s_outline) Raylib.DrawTextEx(p.Font, k.Text, origin + o * k.OutlineWidth, k.Size, p.Spacing, oc);
+        }
+        Raylib.DrawTextEx(p.Font, k.Text, origin, k.Size, p.Spacing, new Raylib_cs.Color(k.Color.R, k.Color.G, k.Color.B, k.Color.A));
+    }
+
+    /// <summary>
+    /// Draws the text with its top-left at <paramref name="pos"/>; a text not prepared is built
+    /// first (then true, and the viewport is the window's).
+    /// </summary>
+    public bool Draw(Font font, string text, float size, float spacing, Vector2 pos, Color32 color, Color32 outline, int outlineWidth, float alpha)
+    {
+        var built = Prepare(font, text, size, spacing, color, outline, outlineWidth) && BuildPending();
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, new Key(text, (int)size, color, outline, outlineWidth));
         var tex = e.Page >= 0 ? _pages[e.Page].Texture : e.Own.Texture;
         var a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -78,6 +173,8 @@ public sealed class TextCache : IDisposable
     /// <summary>Called once a frame: frees what has not been drawn for a while.</summary>
     public void EndFrame()
     {
+        // Never kept past its frame: its place could be freed and given to another text.
+        BuildPending();
         _frame++;
         if (_frame % 30 == 0) Trim(KEEP_FRAMES);
     }
@@ -97,52 +194,31 @@ public sealed class TextCache : IDisposable
         else if (_atlas.Release(e.Page)) _dirty[e.Page] = true;
     }
 
-    private Entry Build(Font font, string text, float size, float spacing, Color32 color, Color32 outline, int outlineWidth)
+    /// <summary>Where the text's texture goes: a place on a page, or a texture of its own for one too big for any.</summary>
+    private Entry Place(Font font, string text, float size, float spacing, int outlineWidth, out Pending pending)
     {
         var box = Raylib.MeasureTextEx(font, text, size, spacing);
         var pad = outlineWidth + 1;
         int w = (int)MathF.Ceiling(box.X) + 2 * pad, h = (int)MathF.Ceiling(box.Y) + 2 * pad;
         var entry = new Entry { Pad = pad, Page = -1 };
-        int x = 0, y = 0;
-        RenderTexture2D target;
-        if (_atlas.Place(w, h, _frame, out var page, out x, out y, out var emptied))
+        pending = new Pending { Page = -1, W = w, H = h, Pad = pad };
+        if (_atlas.Place(w, h, _frame, out var page, out var x, out var y, out var emptied))
         {
             if (emptied >= 0) Forget(emptied);
             if (page >= _opened)
             {
-                _pages[_opened++] = Raylib.LoadRenderTexture(PAGE_WIDTH, PAGE_HEIGHT);
+                _pages[_opened++] = ColourTarget.Load(PAGE_WIDTH, PAGE_HEIGHT);
                 _dirty[page] = true;
             }
-            entry.Page = page;
-            target = _pages[page];
+            entry.Page = pending.Page = page;
+            (pending.X, pending.Y) = (x, y);
             entry.Source = new Rectangle(x, PAGE_HEIGHT - y - h, w, -h);
         }
         else
         {
-            target = entry.Own = Raylib.LoadRenderTexture(w, h);
+            entry.Own = pending.Own = ColourTarget.Load(w, h);
             entry.Source = new Rectangle(0, 0, w, -h);
         }
-        Raylib.BeginTextureMode(target);
-        if (entry.Page < 0 || _dirty[page])
-        {
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            if (entry.Page >= 0) _dirty[page] = false;
-        }
-        // Glyphs may reach past their measured box: clipped to the text's own place, as its own texture would.
-        if (entry.Page >= 0) Raylib.BeginScissorMode(x, y, w, h);
-        // Colour blended as usual, alpha accumulated: the texture ends up premultiplied.
-        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var origin = new Vector2(x + pad, y + pad);
-        if (outlineWidth > 0 && outline.A > 0)
-        {
-            var oc = new Raylib_cs.Color(outline.R, outline.G, outline.B, outline.A);
-            foreach (var o in s_outline) Raylib.DrawTextEx(font, text, origin + o * outlineWidth, size, spacing, oc);
-        }
-        Raylib.DrawTextEx(font, text, origin, size, spacing, new Raylib_cs.Color(color.R, color.G, color.B, color.A));
-        Raylib.EndBlendMode();
-        if (entry.Page >= 0) Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
         return entry;
     }
 
@@ -153,6 +229,9 @@ public sealed class TextCache : IDisposable
         foreach (var (k, e) in _entries)
             if (e.Page == page) _stale.Add(k);
         foreach (var k in _stale) _entries.Remove(k);
+        // Texts placed there this frame and not built yet lost their places with it.
+        for (var i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Page == page) _pending.RemoveAt(i);
         _dirty[page] = true;
     }
 

@@ -48,8 +48,18 @@ public static class Controls
     /// <summary>Whether any command was pressed this frame.</summary>
     public static bool AnyPressed => s_pressed.Count > 0;
 
-    /// <summary>A control took this press: its button stops being a finger until it is released.</summary>
-    public static void Consume(ControlButton button) => s_consumed[(int)button] = true;
+    /// <summary>
+    /// A control took this press: its button stops being a finger until it is released, and a
+    /// command it pressed is no longer left for the host (a press taken during <c>Update</c> too).
+    /// </summary>
+    public static void Consume(ControlButton button)
+    {
+        if (s_consumed[(int)button]) return;
+        s_consumed[(int)button] = true;
+        if (s_unhandled.Count == 0) return;
+        s_unhandled.Clear();
+        Settle();
+    }
 
     public static bool IsConsumed(ControlButton button) => s_consumed[(int)button];
 

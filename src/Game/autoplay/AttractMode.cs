@@ -1,8 +1,8 @@
 /// <summary>
 /// The demo a player sees when the game is left alone on the start panel: after
 /// <see cref="IdleSeconds"/> without a touch the built-in driver plays, level after level, until
-/// the player touches the screen. The demo changes nothing of the player's: the settings are
-/// flushed to their file when it begins, and from then on every write (coins, level, best score,
+/// the player touches the screen or presses a key or a pad button. The demo changes nothing of
+/// the player's: the settings are flushed to their file when it begins, and from then on every write (coins, level, best score,
 /// a purchase) lands in a store in memory that is thrown away. The player's touch ends it and
 /// the game goes back to the start panel of the player's own level, so the player starts where they left.
 /// The touch that ends the demo is swallowed; it does not also start the level.
@@ -62,11 +62,25 @@ public class AttractMode : Behaviour
         }
         if (_playing)
         {
-            if (input.TakePlayerPress()) Stop();
+            if (input.TakePlayerPress() | TakeControlPress()) Stop();
             return;
         }
         if (input.PlayerActive || !OnStartPanel()) _idleSince = Time.UnscaledTime;
         else if (Time.UnscaledTime - _idleSince >= IdleSeconds) Begin();
+    }
+
+    /// <summary>
+    /// A key or pad press ends the demo as a touch does: Escape, B or Start would otherwise pause
+    /// the demo instead, and Enter or A would steer it. Taken, so that it pauses or starts nothing.
+    /// </summary>
+    private static bool TakeControlPress()
+    {
+        if (!Controls.AnyPressed && !Controls.FingerHeld) return false;
+        var pressed = Controls.Pressed;
+        for (var i = 0; i < pressed.Count; i++) Controls.Consume(pressed[i].Button);
+        foreach (var button in ControlMapping.FINGER_BUTTONS)
+            if (Controls.IsHeld(button)) Controls.Consume(button);
+        return true;
     }
 
     private static bool OnStartPanel()

@@ -92,16 +92,24 @@ public class ContentErrorTests
     }
 
     [Fact]
-    public void TheValidatorPassesAGoodFolderAndReportsTheFirstBadFile()
+    public void TheValidatorPassesAGoodFolderAndReportsEveryBadFileOnce()
     {
         using var folder = new ContentFolder()
             .With("ok/lamp", """{ "name": "Lamp", "components": [ { "class": "ProbeLink", "Settings": "@settings/probe" } ] }""")
             .With("settings/probe", """{ "asset": "ProbeSettings" }""")
             .With("scene", """{ "objects": [ { "template": "@ok/lamp" } ] }""");
         Assert.Null(ContentValidator.Validate(folder.Root));
+        Assert.Empty(ContentValidator.ValidateAll(folder.Root));
         folder.With("zz/late", """{ "components": [ { "class": "ProbeValues", "Flag": 1 } ] }""");
         folder.With("aa/early", """{ "asset": "ProbeSettings", "FuelIncome": "lots" }""");
-        Assert.Equal("content/aa/early.json: (ProbeSettings).FuelIncome: expected a number, found \"lots\"", ContentValidator.Validate(folder.Root));
+        // Broken only through the file it uses: that file's message, which is listed once.
+        folder.With("mm/user", """{ "name": "User", "components": [ { "class": "ProbeLink", "Settings": "@aa/early" } ] }""");
+        const string early = "content/aa/early.json: (ProbeSettings).FuelIncome: expected a number, found \"lots\"";
+        Assert.Equal(early, ContentValidator.Validate(folder.Root));
+        var all = ContentValidator.ValidateAll(folder.Root);
+        Assert.Equal(2, all.Count);
+        Assert.Equal(early, all[0]);
+        Assert.StartsWith("content/zz/late.json: ", all[1]);
         Assert.Equal("missing/content: /: content folder not found", ContentValidator.Validate("missing/content"));
     }
 

@@ -46,6 +46,36 @@ public class AttractModeTests
         Assert.Equal(LevelManager.LevelStateType.Playing, LevelManager.Instance.LevelState);
     }
 
+    [Theory]
+    [InlineData(ControlButton.KeyEscape)]
+    [InlineData(ControlButton.PadB)]
+    [InlineData(ControlButton.PadStart)]
+    [InlineData(ControlButton.KeyEnter)]
+    [InlineData(ControlButton.PadRightTrigger)]
+    public void AKeyOrPadPressEndsTheDemoAsATouchDoesAndIsSwallowed(ControlButton button)
+    {
+        var rig = new GameSceneRig();
+        var pad = new ScriptedControls { PadConnected = true };
+        Controls.Backend = pad;
+        var attract = AttractMode.Attach(rig.Scene, idleSeconds: 1f);
+        Assert.True(rig.RunUntil(() => attract.IsPlaying, 3f));
+        rig.Run(2f);
+
+        pad.Hold(button);
+        rig.Step();
+        Assert.False(attract.IsPlaying);
+        // Nothing is left for the host: Escape or Start would open the pause screen over the start panel.
+        Assert.Empty(Controls.Unhandled);
+        rig.Step(3);
+        Assert.False(PauseController.Instance!.IsPaused);
+        Assert.True(PanelRegistry.Get<StartPanel>()!.IsOpen);
+        // Nor does a held Enter drive the level that comes back.
+        Assert.Equal(LevelManager.LevelStateType.NotPlaying, LevelManager.Instance.LevelState);
+        pad.Release(button);
+        rig.Step(3);
+        Assert.Equal(LevelManager.LevelStateType.NotPlaying, LevelManager.Instance.LevelState);
+    }
+
     [Fact]
     public void NoDemoWhileTheShopShowsACarNotBought()
     {
