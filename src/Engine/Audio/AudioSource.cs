@@ -26,6 +26,15 @@ public sealed class AudioSource : Behaviour
     // One-shots that have played out, for later ones to reuse once the back-end lets go of them.
     private readonly List<AudioVoice> _spent = new(SPENT_KEPT);
     private const int SPENT_KEPT = 16;
+    // A few voices made with the source, played out: each cue's first time in a drive reuses one
+    // instead of making one on that frame.
+    private const int VOICES_AHEAD = 4;
+    private static readonly AudioClip s_unplayed = AudioClip.Create("unplayed", new float[1], 1, 22050);
+
+    public AudioSource()
+    {
+        for (var i = 0; i < VOICES_AHEAD; i++) _spent.Add(new AudioVoice(this, s_unplayed, 0f, true, false) { Stopped = true });
+    }
 
     /// <summary>The source's own clip is sounding (one-shots do not count).</summary>
     public bool IsPlaying => _main is { IsPlaying: true };

@@ -11,10 +11,13 @@ public sealed class Scene
     private const int UPDATE_FLAG = 1, LATE_FLAG = 2;
     private static readonly Dictionary<Type, int> s_hookFlags = new();
 
-    private readonly List<SceneObject> _roots = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<EngineObject> _destroyNow = new();
-    private readonly List<(EngineObject Obj, double At, int Lease)> _destroyLater = new();
+    // Room from the start: a pooled copy passes through the roots on its way back, and a list that
+    // grows then (the first pop-up returned minutes into a drive) is garbage on a driving frame.
+    private const int ROOM = 256;
+    private readonly List<SceneObject> _roots = new(ROOM);
+    private readonly List<Component> _startQueue = new(ROOM);
+    private readonly List<EngineObject> _destroyNow = new(ROOM);
+    private readonly List<(EngineObject Obj, double At, int Lease)> _destroyLater = new(ROOM);
     private Component[] _updateList = Array.Empty<Component>();
     private int _updateCount;
     private Component[] _lateList = Array.Empty<Component>();

@@ -8,9 +8,11 @@ namespace Morphdrive.Engine;
 /// </summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<Routine> _routines = new();
+    // Room for a scene's usual routines from the start: the first to end in a drive must not grow the lists.
+    private const int ROOM = 32;
+    private readonly List<Routine> _routines = new(ROOM);
     // Finished routines' objects: a sound or a press starts one, and a new one each time was garbage.
-    private readonly Stack<Routine> _free = new();
+    private readonly Stack<Routine> _free = new(ROOM);
 
     internal int Count => _routines.Count;
 

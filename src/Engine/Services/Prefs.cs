@@ -26,6 +26,12 @@ public static class Prefs
         // Room for the keys a run adds (a kind of obstacle learnt, a first best score), so adding one on a driving frame does not grow the table.
         s_values.EnsureCapacity(s_values.Count + SPARE_KEYS);
         s_ownBoxes.Clear();
+        // A storage that keeps nothing handed its boxes over: a stored best score climbs in its own box.
+        if (!storage.KeepsValues)
+            foreach (var (key, value) in s_values)
+                if (value is int) s_ownBoxes[key] = value;
+        // And a few boxes made now for the integers a run first writes (a first best score).
+        while (s_spareBoxes.Count < SPARE_BOXES) s_spareBoxes.Push(0);
         s_dirty = false;
         lock (s_warned) s_warned.Clear();
     }
@@ -120,7 +126,8 @@ public static class Prefs
             MarkDirty();
             return;
         }
-        object box = value;
+        object box = s_spareBoxes.Count > 0 ? s_spareBoxes.Pop() : value;
+        Unsafe.Unbox<int>(box) = value;
         s_values[key] = box;
         s_ownBoxes[key] = box;
         MarkDirty();
@@ -128,6 +135,8 @@ public static class Prefs
 
     /// <summary>Integers boxed by <see cref="SetInt"/> that no snapshot or storage has seen yet, by key.</summary>
     private static readonly Dictionary<string, object> s_ownBoxes = new(SPARE_KEYS);
+    private const int SPARE_BOXES = 8;
+    private static readonly Stack<object> s_spareBoxes = new(SPARE_BOXES);
     public static void SetFloat(string key, float value) => Set(key, value);
     public static void SetString(string key, string value) => Set(key, value ?? "");
 

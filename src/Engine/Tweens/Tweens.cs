@@ -12,7 +12,7 @@ public static class Tweens
 {
     internal const int CHANNEL_POSITION = 1, CHANNEL_SCALE = 2, CHANNEL_PUNCH_SCALE = 3, CHANNEL_ANCHORED = 4;
 
-    private static readonly List<Tween> s_running = new();
+    private static readonly List<Tween> s_running = new(64);
 
     [ModuleInitializer]
     internal static void RegisterReset() => Runtime.RegisterReset(KillAll);
@@ -148,6 +148,9 @@ public static class Tweens
         s_running.Add(tween);
     }
 
+    // Made with the class, not by the first tween to end (a lambda's cached delegate is made on first use, mid-drive).
+    private static readonly Predicate<Tween> s_unregistered = static t => !t._registered;
+
     internal static void StepAll(Scene scene)
     {
         // Tweens started by a callback during this pass begin next frame.
@@ -168,6 +171,6 @@ public static class Tweens
             }
             if (!keep && (t.IsKilled || t.IsComplete)) { t._registered = false; removed = true; }
         }
-        if (removed) s_running.RemoveAll(static t => !t._registered);
+        if (removed) s_running.RemoveAll(s_unregistered);
     }
 }

@@ -11,6 +11,7 @@ using Rezezuvided.Assistance;
 public class GameController : SceneSingleton<GameController>
 {
     private const float COUNT_WAIT = 0.02f;
+    private const int COUNT_UP_STEP = 5;
 
     public Image? FuelLevelImage;
     [Authored] internal FollowCamera? virtualCamera;
@@ -47,7 +48,13 @@ public class GameController : SceneSingleton<GameController>
         set
         {
             var stored = PersistentPlayerData.Coins;
-            if (value > stored) StartCountRoutine(Count(true));
+            if (value > stored)
+            {
+                // The start's count from 0 passes values no level prepared: made here, before the frames
+                // that show them. Its first step, taken before the new balance is stored, shows one more.
+                _coinTexts.PrepareCount(COINS_FORMAT, PersistentPlayerData.AddCoins(stored, 1), value, COUNT_UP_STEP);
+                StartCountRoutine(Count(true));
+            }
             else if (value < stored) StartCountRoutine(Count(false));
             // Never below zero: a balance is spent only through a purchase that it covers.
             PersistentPlayerData.Coins = Math.Max(0, value);
@@ -243,7 +250,7 @@ public class GameController : SceneSingleton<GameController>
     public virtual void OnLevelComplete() { }
 
     // Every obstacle passed pays and starts a count: finished counts are kept and reused.
-    private readonly Stack<CoinCount> _freeCounts = new();
+    private readonly Stack<CoinCount> _freeCounts = new(4);
 
     private CoinCount Count(bool up)
     {
@@ -296,7 +303,7 @@ public class GameController : SceneSingleton<GameController>
         {
             var coins = PersistentPlayerData.Coins;
             shown = up
-                ? PersistentPlayerData.AddCoins(shown, (long)shown + 5 < coins ? 5 : 1)
+                ? PersistentPlayerData.AddCoins(shown, (long)shown + COUNT_UP_STEP < coins ? COUNT_UP_STEP : 1)
                 : PersistentPlayerData.AddCoins(shown, -(shown - 50L > coins ? 50 : 1));
             owner.ShowCoins(owner.coinsCollectedText, shown);
             step = 1;

@@ -41,7 +41,7 @@ public class GameAudio : SceneSingleton<GameAudio>
     private readonly HashSet<Button> hookedButtons = new(ReferenceEqualityComparer.Instance);
     private readonly List<SplineFollower> traffic = new();
     // Looked through on every fuel pick-up: kept, not made anew each time.
-    private readonly List<PickUpFuel> canScratch = new();
+    private readonly List<PickUpFuel> canScratch = new(16);
     private readonly HashSet<SplineFollower> passed = new(ReferenceEqualityComparer.Instance);
     private float engineMode;
     private float speedShare;
@@ -187,6 +187,8 @@ public class GameAudio : SceneSingleton<GameAudio>
         foreach (var zone in scene.FindAll<TrafficBehaviour>())
             foreach (var follower in zone.enemyCar)
                 if (follower is not null) traffic.Add(follower);
+        // Room for every car of the level to go by: growing as they pass would be garbage mid-drive.
+        passed.EnsureCapacity(traffic.Count);
     }
 
     private void OnLevelComplete()

@@ -9,7 +9,8 @@ public class DefaultCollector : Collector
     [Authored] private List<SceneObject> collection = new();
     // The copies whose destruction this collector listens to: a copy collected again (one kept
     // for reuse) is not listened to twice. Sized for an endless chain and its kept copies.
-    private readonly HashSet<SceneObject> _watched = new(64, ReferenceEqualityComparer.Instance);
+    private const int WATCHED_ROOM = 64;
+    private readonly HashSet<SceneObject> _watched = new(WATCHED_ROOM, ReferenceEqualityComparer.Instance);
     private readonly Action<SceneObject> _forget;
 
     public DefaultCollector() => _forget = Forget;
@@ -22,6 +23,8 @@ public class DefaultCollector : Collector
     protected override void Awake()
     {
         base.Awake();
+        // As much room as the listened-to set: the list must not grow when a drive lays piece after piece.
+        collection.EnsureCapacity(WATCHED_ROOM);
         foreach (var entity in collection) Watch(entity);
     }
 

@@ -8,6 +8,7 @@ namespace Rezezuvided.Core;
 public class DefaultGenerator : Generator<DefaultGenerator, DefaultCollector, DefaultGenerator.DefaultPositioner, DefaultGenerator.DefaultPositioner.Data, SceneObject>
 {
     private readonly Dictionary<int, List<SceneObject>> entityNumber_generatedEntity_relations = new(4);
+    private const int PIECES_ROOM = 64;
     /// <summary>
     /// How many cleared copies of each template are kept, switched off, for the next pieces of
     /// that template (0: every cleared copy is destroyed). An endless chain then makes no new
@@ -123,8 +124,9 @@ public class DefaultGenerator : Generator<DefaultGenerator, DefaultCollector, De
         if (made is not null) made.Interval = lastGeneratedEntity;
         if (!entityNumber_generatedEntity_relations.TryGetValue(entityNumber, out var list))
         {
-            // An emptied list is used again: every level starts a list of its own.
-            list = _emptied.Count > 0 ? _emptied.Pop() : new List<SceneObject>();
+            // An emptied list is used again: every level starts a list of its own. Made with room for
+            // a long level's pieces, which are laid while the car drives.
+            list = _emptied.Count > 0 ? _emptied.Pop() : new List<SceneObject>(PIECES_ROOM);
             entityNumber_generatedEntity_relations[entityNumber] = list;
         }
         list.Add(copy);

@@ -24,6 +24,8 @@ public class DefaultProvider : SceneObjectProvider
     public override void Initialize()
     {
         selector = new Selector();
+        // Room for every piece up front: the first use of each one comes while the car drives.
+        occurrency.EnsureCapacity(pieces.Count + specialPieces.Count);
         base.Initialize();
     }
 
@@ -46,6 +48,7 @@ public class DefaultProvider : SceneObjectProvider
         public override void Initialize(SceneObjectProvider provider)
         {
             base.Initialize(provider);
+            if (provider is DefaultProvider owner) _candidates.EnsureCapacity(owner.pieces.Count + owner.specialPieces.Count);
             Init();
             var levels = LevelManager.Instance;
             if (levels.IsAlive()) levels.OnLevelChange += Init;
@@ -138,7 +141,9 @@ public class DefaultProvider : SceneObjectProvider
             }
             if (sorted[^1].Distance == 0)
             {
-                var firstUnused = sorted.FindIndex(static c => c.Distance == 0);
+                // A loop, not FindIndex with a lambda: its delegate would be made on the first call, mid-drive.
+                var firstUnused = 0;
+                while (sorted[firstUnused].Distance != 0) firstUnused++;
                 return sorted[Random.Range(firstUnused, sorted.Count)].Template;
             }
             var older = (int)MathF.Ceiling(sorted.Count * _OLDER_SHARE);

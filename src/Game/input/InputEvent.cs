@@ -8,35 +8,57 @@ public sealed class InputEvent
 {
     public BoundEvent Calls = new();
     private readonly List<Action<Vector2>> _listeners = new();
-    // The listeners as of the last change: the move events fire every frame a finger is held,
-    // and a fresh copy per call would be garbage every frame.
-    private Action<Vector2>[]? _snapshot;
+    // The listeners as of the last change: the move events fire every frame a finger is held, and
+    // a fresh copy per call would be garbage every frame. A change is copied into the same array
+    // when it has room (listeners come and go as levels start), unless a call is running over it.
+    private Action<Vector2>[] _snapshot = Array.Empty<Action<Vector2>>();
+    private int _snapshotCount;
+    private bool _changed = true;
+    private int _running;
 
     public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action<Vector2> listener)
     {
         _listeners.Add(listener);
-        _snapshot = null;
+        _changed = true;
     }
 
     public void RemoveListener(Action<Vector2> listener)
     {
-        if (_listeners.Remove(listener)) _snapshot = null;
+        if (_listeners.Remove(listener)) _changed = true;
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _snapshot = null;
+        _changed = true;
     }
 
     public void Invoke(Vector2 value)
     {
         Calls.Invoke();
-        if (_listeners.Count == 0) return;
-        // A listener may remove itself (or another) while the event runs.
-        var listeners = _snapshot ??= _listeners.ToArray();
-        foreach (var listener in listeners) listener(value);
+        if (_changed) TakeSnapshot();
+        if (_snapshotCount == 0) return;
+        // A listener may remove itself (or another) while the event runs: the snapshot stays as it was.
+        var listeners = _snapshot;
+        var count = _snapshotCount;
+        _running++;
+        try
+        {
+            for (var i = 0; i < count; i++) listeners[i](value);
+        }
+        finally { _running--; }
+    }
+
+    private void TakeSnapshot()
+    {
+        var count = _listeners.Count;
+        if (_running > 0 || _snapshot.Length < count) _snapshot = new Action<Vector2>[Math.Max(count, _snapshot.Length * 2)];
+        _listeners.CopyTo(_snapshot);
+        // No listener that left is kept alive by the copy.
+        Array.Clear(_snapshot, count, _snapshot.Length - count);
+        _snapshotCount = count;
+        _changed = false;
     }
 }

@@ -51,6 +51,24 @@ public sealed class NumberTexts
             if (!_kept.ContainsKey(from + i)) Make(from + i);
     }
 
+    /// <summary>
+    /// Makes the texts of <paramref name="from"/> and of the values an up-count from it to
+    /// <paramref name="to"/> shows, <paramref name="step"/> at a time and then 1 at a time near the
+    /// end, without changing the prepared range; at most half of <see cref="MAX_KEPT"/> of them,
+    /// and none past the room left.
+    /// </summary>
+    public void PrepareCount(string format, int from, int to, int step)
+    {
+        Use(format);
+        var shown = from;
+        for (var made = 0; made < MAX_KEPT / 2 && _kept.Count < MAX_KEPT + ROOM; made++)
+        {
+            if (!_kept.ContainsKey(shown)) Make(shown);
+            if (shown >= to) break;
+            shown = (long)shown + step < to ? shown + step : shown + 1;
+        }
+    }
+
     private void DropOutside(int from, int count)
     {
         foreach (var value in _kept.Keys)

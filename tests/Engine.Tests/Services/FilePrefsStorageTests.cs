@@ -171,6 +171,29 @@ public sealed class FilePrefsStorageTests : IDisposable
         Assert.Equal(7, Prefs.GetInt("learntA"));
     }
 
+    [Fact]
+    public void AStoredIntegerClimbingAndARunsFirstNewOneTakeNoNewBoxes()
+    {
+        Prefs.Open(new FilePrefsStorage(_folder));
+        Prefs.SetInt("best", 40);
+        Prefs.SetInt("learnt", 1);
+        Assert.True(Prefs.Save());
+        Restart();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var v = 41; v < 60; v++) Prefs.SetInt("best", v);
+        Prefs.SetInt("first", 7);
+        Prefs.SetInt("first", 8);
+        Prefs.SetInt("learnt", 2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Each key still has a value of its own, saved and read back.
+        Assert.True(Prefs.Save());
+        Restart();
+        Assert.Equal(59, Prefs.GetInt("best"));
+        Assert.Equal(8, Prefs.GetInt("first"));
+        Assert.Equal(2, Prefs.GetInt("learnt"));
+    }
+
     /// <summary>A storage that keeps a copy of what it is given, the same boxed values.</summary>
     private sealed class KeepingStorage : IPrefsStorage
     {
