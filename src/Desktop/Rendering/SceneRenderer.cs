@@ -562,6 +562,17 @@ public sealed class SceneRenderer : IDisposable
             yield return true;
         }
         BuildPreparedTexts();
+        yield return true;
+        // Each drawn once, unseen (the first frame clears the back buffer): the software GL makes
+        // its variant for drawing them from their atlases here, not on the first frame.
+        foreach (var t in texts)
+        {
+            var font = _fonts.Get(t.Size, out var size);
+            if (t.Digits) _digits.TryDraw(font, t.Text, size, Vector2.Zero, t.Color, t.Outline, t.OutlineWidth, out _);
+            else _texts.Draw(font, t.Text, size, _fonts.HasTrueType ? 0f : size / 10f, Vector2.Zero, t.Color, t.Outline, t.OutlineWidth, 0f);
+        }
+        Raylib.EndBlendMode();
+        SetArea2D();
         EndGameArea(windowWidth, windowHeight);
     }
 
