@@ -53,6 +53,8 @@ public sealed class AudioSource : Behaviour
         AudioVoice? spare = null;
         if (_olderMain is { Reusable: true } older) (spare, _olderMain) = (older, null);
         else if (_lastMain is { Reusable: true } last) (spare, _lastMain) = (last, null);
+        // The first changes of music take one of the voices made with the source.
+        else spare = TakeSpent();
         StopMain();
         if (Clip is null) return;
         if (spare is not null)
@@ -93,12 +95,18 @@ public sealed class AudioSource : Behaviour
 
     private AudioVoice? ReuseSpent(AudioClip clip, float volumeScale, float ownPan)
     {
+        var v = TakeSpent();
+        v?.Reuse(clip, volumeScale, true, false, ownPan);
+        return v;
+    }
+
+    private AudioVoice? TakeSpent()
+    {
         for (var i = 0; i < _spent.Count; i++)
         {
             var v = _spent[i];
             if (!v.Reusable) continue;
             _spent.RemoveAt(i);
-            v.Reuse(clip, volumeScale, true, false, ownPan);
             return v;
         }
         return null;

@@ -13,7 +13,7 @@ public sealed class InputEvent
     // when it has room (listeners come and go as levels start), unless a call is running over it.
     private Action<Vector2>[] _snapshot = Array.Empty<Action<Vector2>>();
     private int _snapshotCount;
-    private bool _changed = true;
+    private bool _changed;
     private int _running;
 
     public int ListenerCount => _listeners.Count;
@@ -21,18 +21,26 @@ public sealed class InputEvent
     public void AddListener(Action<Vector2> listener)
     {
         _listeners.Add(listener);
-        _changed = true;
+        Changed();
     }
 
     public void RemoveListener(Action<Vector2> listener)
     {
-        if (_listeners.Remove(listener)) _changed = true;
+        if (_listeners.Remove(listener)) Changed();
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _changed = true;
+        Changed();
+    }
+
+    // Copied at once (listeners are added while the game loads, not on the frame of the first
+    // call), or after the call running over the copy.
+    private void Changed()
+    {
+        if (_running == 0) TakeSnapshot();
+        else _changed = true;
     }
 
     public void Invoke(Vector2 value)

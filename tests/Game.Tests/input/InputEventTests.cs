@@ -41,6 +41,14 @@ public class InputEventTests
             ev.Invoke(Vector2.Zero);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The copy is made as listeners are added (while the game loads), not by the first call.
+        var fresh = new InputEvent();
+        fresh.AddListener(a);
+        fresh.AddListener(b);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Invoke(Vector2.Zero);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
