@@ -13,7 +13,7 @@ public sealed class MeshBatch
     internal const int MAX_LEVELS = 4;
 
     // Room for a patch's worth of pieces, so that a batch taken from the spares while driving does not grow.
-    internal readonly List<StaticBatches.Piece> Pieces = new(32);
+    internal readonly List<StaticBatches.Piece> Pieces = new(64);
 
     /// <summary>The GPU meshes of each level (several when one would pass the 16-bit index limit).</summary>
     internal readonly List<Raylib_cs.Mesh>[] Gpu = Enumerable.Range(0, MAX_LEVELS).Select(_ => new List<Raylib_cs.Mesh>(1)).ToArray();

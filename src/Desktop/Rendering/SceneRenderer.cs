@@ -41,11 +41,14 @@ public sealed class SceneRenderer : IDisposable
     // Copies of one mesh in one colour that are not merged (they move) are drawn in one instanced
     // draw: a frame's groups, by draw index, kept from frame to frame.
     private readonly record struct InstanceKey(MeshShape Shape, int Level, Engine.Mesh? Custom, EngineColor Base, EngineColor Emission, bool Mirrored);
-    private readonly Dictionary<InstanceKey, int> _groupOf = new();
-    private readonly List<List<int>> _groups = new();
+    // Room for a busy level's groups and their members from the start: a kind first seen minutes
+    // into a drive must not grow them on that frame.
+    private const int GROUPS_ROOM = 64, MEMBERS_ROOM = 32;
+    private readonly Dictionary<InstanceKey, int> _groupOf = new(GROUPS_ROOM);
+    private readonly List<List<int>> _groups = Enumerable.Range(0, GROUPS_ROOM).Select(_ => new List<int>(MEMBERS_ROOM)).ToList();
     private int _groupCount;
     private int[] _groupIndex = new int[256];
-    private bool[] _groupDrawn = new bool[64];
+    private bool[] _groupDrawn = new bool[GROUPS_ROOM];
     private Matrix4x4[] _instances = new Matrix4x4[64];
 
     /// <summary>Meshes that stay put are merged per material (<see cref="StaticBatches"/>); off draws each one.</summary>
@@ -354,7 +357,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 g = _groupCount++;
                 _groupOf.Add(key, g);
-                if (_groups.Count < _groupCount) _groups.Add(new List<int>(8));
+                if (_groups.Count < _groupCount) _groups.Add(new List<int>(MEMBERS_ROOM));
             }
             _groups[g].Add(index);
         }
